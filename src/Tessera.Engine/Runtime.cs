@@ -1,0 +1,158 @@
+using Tessera.Engine.Controls;
+using Tessera.Engine.Core;
+using Tessera.Engine.Diagnostics;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Simulation;
+using Tessera.Engine.Timing;
+using Tessera.Engine.Tweening;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// One running game: scenes, frame loop and every engine service. Hosts (the window, the headless host) own one
+/// and call <see cref="Step"/> once per frame. The runtime in use on this thread is <see cref="Current"/>.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? s_current;
+
+    private float _fixedAccumulator;
+    private Camera? _mainCamera;
+
+    public Runtime(int randomSeed = 12345)
+    {
+        Time = new Clock();
+        Log = new Logger(() => Time.FrameCount);
+        Input = new InputState();
+        Random = new RandomSource(randomSeed);
+        Layers = new LayerTable();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenManager(this);
+        Scenes = new SceneManager(this);
+        s_current = this;
+    }
+
+    /// <summary>The runtime of this thread (the last one made or stepped on it).</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime has been created on this thread.");
+    public static bool HasCurrent => s_current is not null;
+
+    public Clock Time { get; }
+    public Logger Log { get; }
+    public InputState Input { get; }
+    public RandomSource Random { get; }
+    public LayerTable Layers { get; }
+    public Lifecycle Lifecycle { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenManager Tweens { get; }
+    public SceneManager Scenes { get; }
+    public ScreenInfo Screen { get; set; } = new(720, 1280);
+    /// <summary>At most this many fixed physics steps run in one frame; the rest of a long frame is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 4;
+
+    /// <summary>Called after every per-frame step of the engine; interface event dispatch plugs in here.</summary>
+    public Action? DispatchInterfaceEvents { get; set; }
+    /// <summary>Extra systems stepped after tweens (animation state machines, audio).</summary>
+    public Action<float>? AfterTweens { get; set; }
+    /// <summary>Draws the frame (the window's renderer); the headless host leaves it empty.</summary>
+    public Action? Render { get; set; }
+    public bool QuitRequested { get; private set; }
+
+    public void MakeCurrent() => s_current = this;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_mainCamera.IsAlive() && _mainCamera!.IsActiveAndEnabled) return _mainCamera;
+            _mainCamera = null;
+            Camera? first = null;
+            foreach (Camera cam in Scenes.FindAll<Camera>(includeInactive: false))
+            {
+                if (!cam.Enabled) continue;
+                if (cam.GameObject.CompareTag("MainCamera")) { _mainCamera = cam; break; }
+                first ??= cam;
+            }
+            _mainCamera ??= first;
+            return _mainCamera;
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds, in the engine's fixed order.</summary>
+    public void Step(float deltaTime)
+    {
+        s_current = this;
+        Time.Advance(deltaTime);
+
+        // 1. fixed physics steps
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        float fixedDt = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt && steps < MaxFixedStepsPerFrame)
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                Physics.FixedStep(fixedDt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            _fixedAccumulator -= fixedDt;
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > fixedDt) _fixedAccumulator = 0f;
+
+        // 2. input, then interface events before any game step
+        Input.BeginFrame();
+        Guard(DispatchInterfaceEvents, "interface events");
+
+        // 3. first-frame steps that are due, then every per-frame step
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+
+        // 4. delayed routines and delayed calls by name
+        Scheduler.Step();
+
+        // 5. tweens, then animation state machines
+        Tweens.Update(Time.DeltaTime);
+        if (AfterTweens is not null)
+        {
+            try { AfterTweens(Time.DeltaTime); }
+            catch (Exception e) { Log.Error($"Frame system threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
+
+        // 6. late steps
+        Lifecycle.RunLateUpdates();
+
+        // 7. render
+        Guard(Render, "render");
+
+        // 8. deferred destroys, then a pending scene load
+        Lifecycle.FlushDestroys();
+        Scenes.ProcessPendingLoad();
+    }
+
+    /// <summary>Raises the quit step on every component and empties single-instance slots.</summary>
+    public void Quit()
+    {
+        s_current = this;
+        QuitRequested = true;
+        Lifecycle.RunApplicationQuit();
+        ApplicationQuitting?.Invoke();
+    }
+
+    /// <summary>Raised once when the application quits, after the components' quit steps.</summary>
+    public event Action? ApplicationQuitting;
+
+    private void Guard(Action? action, string what)
+    {
+        if (action is null) return;
+        try { action(); }
+        catch (Exception e) { Log.Error($"The {what} pass threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tessera.Engine.Core;
+
+namespace Tessera.Engine.Timing;
+
+/// <summary>Waits for a number of seconds of game time inside a delayed routine.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Waits until the condition holds, checked once per frame.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>A running delayed routine; stop it through its owner.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Frames = new();
+    internal Component Owner = null!;
+    internal float ResumeAt;
+    internal Func<bool>? Until;
+    internal bool Finished;
+    internal int ResumeFrame;
+
+    public bool IsRunning => !Finished;
+}
+
+/// <summary>Delayed routines and delayed calls by name, stepped after every per-frame step.</summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<Coroutine> _routines = new();
+    private readonly List<PendingInvoke> _invokes = new();
+    private long _invokeSequence;
+
+    private sealed class PendingInvoke
+    {
+        public Component Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
+        public float At;
+        public float Repeat;
+        public long Sequence;
+        public bool Cancelled;
+    }
+
+    internal Scheduler(Runtime runtime) => _runtime = runtime;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine { Owner = owner };
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            _runtime.Log.Warning($"Coroutine couldn't be started because the game object '{owner.GameObject.Name}' is inactive!");
+            co.Finished = true;
+            return co;
+        }
+        co.Frames.Push(routine);
+        Advance(co);
+        if (!co.Finished) _routines.Add(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine? co)
+    {
+        if (co is not null) co.Finished = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (Coroutine co in _routines)
+        {
+            if (ReferenceEquals(co.Owner, owner)) co.Finished = true;
+        }
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        foreach (Coroutine co in _routines)
+        {
+            if (ReferenceEquals(co.Owner.GameObject, go)) co.Finished = true;
+        }
+        foreach (PendingInvoke inv in _invokes)
+        {
+            if (ReferenceEquals(inv.Owner.GameObject, go) && go.IsDestroyedOrPending) inv.Cancelled = true;
+        }
+    }
+
+    internal void Invoke(Component owner, string name, float delay, float repeat)
+    {
+        MethodInfo? method = MethodCache.GetOrAdd((owner.GetType(), name), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+        {
+            _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
+            return;
+        }
+        _invokes.Add(new PendingInvoke
+        {
+            Owner = owner,
+            Name = name,
+            Method = method,
+            At = _runtime.Time.Time + MathF.Max(0f, delay),
+            Repeat = repeat,
+            Sequence = _invokeSequence++,
+        });
+    }
+
+    internal void CancelInvoke(Component owner, string? name)
+    {
+        foreach (PendingInvoke inv in _invokes)
+        {
+            if (ReferenceEquals(inv.Owner, owner) && (name is null || inv.Name == name)) inv.Cancelled = true;
+        }
+    }
+
+    internal bool IsInvoking(Component owner, string name)
+    {
+        foreach (PendingInvoke inv in _invokes)
+        {
+            if (!inv.Cancelled && ReferenceEquals(inv.Owner, owner) && inv.Name == name) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs due routines, then due named calls (in the order they were made).</summary>
+    internal void Step()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Coroutine co = _routines[i];
+            if (co.Finished) continue;
+            if (!co.Owner.IsAlive || !co.Owner.GameObject.ActiveInHierarchy)
+            {
+                co.Finished = true;
+                continue;
+            }
+            if (_runtime.Time.FrameCount < co.ResumeFrame) continue;
+            if (co.Until is not null)
+            {
+                bool ready;
+                try { ready = co.Until(); }
+                catch (Exception e) { _runtime.Lifecycle.Report(co.Owner, "coroutine condition", e); co.Finished = true; continue; }
+                if (!ready) continue;
+                co.Until = null;
+            }
+            else if (_runtime.Time.Time < co.ResumeAt) continue;
+            Advance(co);
+        }
+        _routines.RemoveAll(static c => c.Finished);
+
+        if (_invokes.Count == 0) return;
+        int invokeCount = _invokes.Count;
+        for (int i = 0; i < invokeCount; i++)
+        {
+            PendingInvoke inv = _invokes[i];
+            if (inv.Cancelled) continue;
+            if (!inv.Owner.IsAlive) { inv.Cancelled = true; continue; }
+            if (_runtime.Time.Time < inv.At) continue;
+            if (inv.Repeat > 0f) inv.At += inv.Repeat;
+            else inv.Cancelled = true;
+            try { inv.Method.Invoke(inv.Owner, null); }
+            catch (TargetInvocationException e) { _runtime.Lifecycle.Report(inv.Owner, inv.Name, e.InnerException ?? e); }
+        }
+        _invokes.RemoveAll(static i => i.Cancelled);
+    }
+
+    private void Advance(Coroutine co)
+    {
+        co.ResumeAt = float.NegativeInfinity;
+        while (co.Frames.Count > 0)
+        {
+            IEnumerator top = co.Frames.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _runtime.Lifecycle.Report(co.Owner, "coroutine", e);
+                co.Finished = true;
+                return;
+            }
+            if (co.Finished) return; // stopped from inside itself
+            if (!more)
+            {
+                co.Frames.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    co.ResumeFrame = _runtime.Time.FrameCount + 1;
+                    return;
+                case WaitForSeconds wait:
+                    co.ResumeAt = _runtime.Time.Time + wait.Seconds;
+                    co.ResumeFrame = _runtime.Time.FrameCount + 1;
+                    return;
+                case WaitUntil until:
+                    co.Until = until.Condition;
+                    co.ResumeFrame = _runtime.Time.FrameCount + 1;
+                    return;
+                case IEnumerator nested:
+                    co.Frames.Push(nested);
+                    continue;
+                default:
+                    co.ResumeFrame = _runtime.Time.FrameCount + 1;
+                    return;
+            }
+        }
+        co.Finished = true;
+    }
+}
