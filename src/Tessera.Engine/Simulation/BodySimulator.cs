@@ -8,7 +8,8 @@ namespace Tessera.Engine.Simulation;
 /// Moves the dynamic bodies of one fixed step. A body moves with its velocity (gravity added when it uses it);
 /// its downward move is a sweep of its solid colliders' bounds against the solid colliders below, so it stops on
 /// the first top it reaches, resting exactly on it, and reports one contact per landing. Lower bodies move first,
-/// so a body above another sees where that one has gone. Sideways moves are not blocked.
+/// so a body above another sees where that one has gone; a body resting on a support that rises is carried up.
+/// Sideways moves are not blocked.
 /// </summary>
 internal sealed class BodySimulator
 {
@@ -143,7 +144,9 @@ internal sealed class BodySimulator
                 if (other.isTrigger || ReferenceEquals(other.Body, body)) continue;
                 if (!OverlapsAcross(own.Shape, other.Shape)) continue;
                 float gap = own.Shape.Min.Y - other.Shape.Max.Y;
-                if (gap < -LandingSlack || gap > -dy || gap >= bestGap) continue;
+                // a support that rose into the body since the last step (a lifting platform) carries it up
+                float slack = ReferenceEquals(other, body.RestingOn) ? MathF.Max(LandingSlack, (own.Shape.Max.Y - own.Shape.Min.Y) * 0.5f) : LandingSlack;
+                if (gap < -slack || gap > -dy || gap >= bestGap) continue;
                 bestGap = gap;
                 landedWith = own;
                 ground = other;

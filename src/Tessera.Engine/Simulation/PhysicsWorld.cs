@@ -50,11 +50,22 @@ public sealed class PhysicsWorld
     /// <summary>One fixed step: move bodies, then report trigger enter/stay/leave, then contacts.</summary>
     internal void FixedStep(float dt)
     {
-        RefreshLive();
-        if (_simulator.Step(dt, Gravity, _bodies, _live)) RefreshShapes();
-        _triggers.Step(_live);
-        DeliverContacts();
-        _live.Clear();
+        try
+        {
+            RefreshLive();
+            if (_simulator.Step(dt, Gravity, _bodies, _live)) RefreshShapes();
+            _triggers.Step(_live);
+            DeliverContacts();
+        }
+        catch (Exception e)
+        {
+            // callbacks are guarded one by one; this is a fault of the world itself, and the frame must go on
+            _runtime.Log.Error($"The physics step threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+        finally
+        {
+            _live.Clear();
+        }
     }
 
     private void RefreshLive()

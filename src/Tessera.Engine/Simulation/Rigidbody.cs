@@ -24,8 +24,6 @@ public enum CollisionDetectionMode
 {
     Discrete = 0,
     Continuous = 1,
-    ContinuousDynamic = 2,
-    ContinuousSpeculative = 3,
 }
 
 /// <summary>

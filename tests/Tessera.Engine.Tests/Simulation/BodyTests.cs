@@ -78,6 +78,25 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_block_resting_on_a_rising_platform_rides_up_on_it_without_a_new_contact()
+    {
+        (HeadlessHost host, BoxCollider ground, _) = World();
+        Build.Body(ground, kinematic: true);
+        (Rigidbody body, Recorder log) = Falling("block", new Vector3(0f, 1.5f, 0f));
+        Assert.True(host.StepUntil(() => log.Contacts.Count > 0, 60));
+
+        for (int i = 0; i < 20; i++)
+        {
+            ground.Transform.Position += new Vector3(0f, 0.05f, 0f);
+            host.Step();
+        }
+        host.Step(3);
+
+        Assert.Equal(ground.Transform.Position.Y + 1f, body.Transform.Position.Y, 4);
+        Assert.Single(log.Contacts);
+    }
+
+    [Fact]
     public void A_block_falls_past_a_flush_neighbour_and_through_a_trigger_to_the_floor_below()
     {
         var host = new HeadlessHost();

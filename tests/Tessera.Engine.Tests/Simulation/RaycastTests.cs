@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Maths;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.Simulation;
 
 namespace Tessera.Engine.Tests.Simulation;
@@ -175,6 +176,27 @@ public class RaycastTests
         if (!hit) return;
         Assert.Equal(distance, result.Distance, 4);
         AssertNear(normal, result.Normal);
+    }
+
+    [Fact]
+    public void A_tap_ray_from_the_camera_through_the_pointer_lands_where_the_block_is_drawn()
+    {
+        HeadlessHost host = NewHost();
+        var eye = new GameObject("camera");
+        eye.Tag = "MainCamera";
+        var camera = eye.AddComponent<Camera>();
+        eye.Transform.EulerAngles = new Vector3(35.264f, 45f, 0f); // looking along (1, −1, 1)
+        eye.Transform.Position = -eye.Transform.Forward * 20f;
+        Build.Box("near", new Vector3(0f, 0f, 0f));
+        Build.Box("hidden", new Vector3(1f, -1f, 1f)); // drawn behind "near": the same screen spot
+
+        Vector3 topCentre = new(0f, 0.5f, 0f);
+        Ray ray = camera.ScreenPointToRay(host.ScreenPointOf(topCentre));
+        Assert.True(Physics.Raycast(ray, out RaycastHit hit));
+
+        Assert.Equal("near", hit.GameObject.Name);
+        AssertNear(topCentre, hit.Point);
+        AssertNear(Vector3.UnitY, hit.Normal);
     }
 
     [Fact]
