@@ -104,7 +104,7 @@ internal static class DocumentParser
                         break;
                 }
             }
-            if (_doc.Kind == DocumentKind.Block && _doc.Errors.Count == 0)
+            if (_doc.Kind == DocumentKind.Block)
             {
                 int roots = _doc.Objects.Count(o => o.Parent is null);
                 if (roots != 1) Error(null, null, $"a block has exactly one root object; this one has {roots}");

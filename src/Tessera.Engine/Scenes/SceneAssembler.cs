@@ -54,15 +54,18 @@ internal sealed class SceneAssembler
         return root;
     }
 
-    /// <summary>Every problem found, once each, with object names as they ended up.</summary>
+    /// <summary>
+    /// Every problem found, once each, with object names as they ended up. A mistake in a block shows once however
+    /// many instances repeat it (they differ only in the names the instances gave).
+    /// </summary>
     public List<SceneError> Errors()
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<(string, string?, string?, string)>();
         var errors = new List<SceneError>();
         foreach (PendingError p in _pending)
         {
             SceneError e = p.ToError();
-            if (seen.Add(e.ToString())) errors.Add(e);
+            if (seen.Add((e.File, e.ObjectId, e.Field, e.Message))) errors.Add(e);
         }
         return errors;
     }

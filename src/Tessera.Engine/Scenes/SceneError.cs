@@ -16,7 +16,8 @@ public sealed record SceneError(string File, string? ObjectId, string? ObjectNam
         if (ObjectId is not null)
         {
             text.Append(": object '").Append(ObjectId).Append('\'');
-            if (!string.IsNullOrEmpty(ObjectName) && ObjectName != ObjectId) text.Append(" (").Append(ObjectName).Append(')');
+            bool nameAddsNothing = string.IsNullOrEmpty(ObjectName) || ObjectName == ObjectId || ObjectId.EndsWith("/" + ObjectName, StringComparison.Ordinal);
+            if (!nameAddsNothing) text.Append(" (").Append(ObjectName).Append(')');
         }
         if (Field is not null) text.Append(": field '").Append(Field).Append('\'');
         return text.Append(": ").Append(Message).ToString();
