@@ -167,9 +167,14 @@ internal sealed class SceneAssembler
             Error(outer, null, decl.Id, null, $"'{name}' is not a valid block name (letters, digits, '_', '-', '.')");
             return null;
         }
-        if (_blockStack.Contains(name) || _blockStack.Count >= MaxBlockDepth)
+        if (_blockStack.Contains(name))
         {
             Error(outer, null, decl.Id, null, $"block '{name}' uses itself ({string.Join(" → ", _blockStack.Append(name))})");
+            return null;
+        }
+        if (_blockStack.Count >= MaxBlockDepth)
+        {
+            Error(outer, null, decl.Id, null, $"blocks are nested more than {MaxBlockDepth} deep ({string.Join(" → ", _blockStack.Append(name))})");
             return null;
         }
         ContentDocument? doc = _cache.Document(ContentFolder.BlockFile(name), DocumentKind.Block);
