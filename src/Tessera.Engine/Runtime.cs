@@ -3,6 +3,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Diagnostics;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Simulation;
+using Tessera.Engine.Storage;
 using Tessera.Engine.Timing;
 using Tessera.Engine.Tweening;
 
@@ -31,6 +32,7 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
+        Preferences = PreferenceStore.InMemory(Log);
         s_current = this;
     }
 
@@ -48,6 +50,8 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>The persistent key-value store; in memory until the host opens the file store (tests open a temporary folder).</summary>
+    public PreferenceStore Preferences { get; set; }
     public ScreenInfo Screen { get; set; } = new(720, 1280);
     /// <summary>At most this many fixed physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;

@@ -1,0 +1,159 @@
+using System.Globalization;
+
+namespace Tessera.Game.Progress;
+
+/// <summary>
+/// The level list and the persistent progress: cleared levels, the next level, the play count, the high score and
+/// two flags. Every change is saved at once under its readable key. Level numbers are 1-based: level n is entry
+/// n - 1 of <see cref="m_SceneNameList"/>.
+/// </summary>
+public sealed class GameDataManager : DataManager<GameDataManager>
+{
+    public const string LEVEL_CLEARED_LIST = "LEVEL_CLEARED_LIST";
+    public const string NEXT_PLAY_LEVEL_KEY = "NEXT_PLAY_LEVEL_KEY";
+    public const string PLAY_COUNT_KEY = "PLAY_COUNT_KEY";
+    public const string HIGH_SCORE_KEY = "HIGH_SCORE_KEY";
+    public const string NO_ADS_KEY = "NoAds";
+    public const string HAS_REVIEWED_KEY = "HasReviewed";
+
+    /// <summary>Scene names of the levels in play order (a scene value).</summary>
+    public List<string> m_SceneNameList = LevelOrder.CreateDefaultList();
+
+    /// <summary>The number of levels, taken from the list on creation.</summary>
+    public int TotalLevelCount;
+
+    /// <summary>One record per cleared level, in the order each was first cleared; the scene's value is the starting list.</summary>
+    public List<LevelClearedData> _levelClearedDataList = new();
+
+    public NextPlayLevel _nextPlayLevel = new();
+
+    protected override void OnCreatedAsInstance()
+    {
+        m_SceneNameList ??= new List<string>();
+        _levelClearedDataList ??= new List<LevelClearedData>();
+        _nextPlayLevel ??= new NextPlayLevel();
+        TotalLevelCount = m_SceneNameList.Count;
+
+        // An unreadable stored list counts as none: the starting list is stored again (the old file is kept aside).
+        if (TryLoadCollection(LEVEL_CLEARED_LIST, out List<LevelClearedData>? stored)) _levelClearedDataList = stored;
+        else SaveLevelClearedDataList(LEVEL_CLEARED_LIST, _levelClearedDataList);
+
+        if (HasEntry(NEXT_PLAY_LEVEL_KEY)) LoadNextLevelData();
+        else SaveNextLevelData();
+    }
+
+    /// <summary>The scene of level <paramref name="levelIndex"/>, or null when there is no such level.</summary>
+    public string? GetSceneNameByLevelIndex(int levelIndex)
+    {
+        if (levelIndex > m_SceneNameList.Count)
+        {
+            Log.Info("GetSceneNameByLevelIndex 关卡超过最后一关");
+            return null;
+        }
+        if (levelIndex < 1) return null;
+        string name = m_SceneNameList[levelIndex - 1];
+        Log.Info("GetSceneNameByLevelIndex : " + name);
+        return name;
+    }
+
+    /// <summary>The level number of a scene (exact, case-sensitive), or 0 for a scene that is not a level.</summary>
+    public int GetIndexBySceneName(string sceneName) => m_SceneNameList.IndexOf(sceneName) + 1;
+
+    /// <summary>
+    /// The highest cleared level, 0 when none. Records outside the level list (a store from a longer list, or one
+    /// changed from outside) are kept but not counted here: callers index the level list with this number.
+    /// </summary>
+    public int GetMaxCompletedLevelIndex()
+    {
+        int max = 0;
+        foreach (LevelClearedData record in _levelClearedDataList)
+        {
+            if (record is null || record._levelIndex < 1 || record._levelIndex > TotalLevelCount) continue;
+            if (record._levelIndex > max) max = record._levelIndex;
+        }
+        return max;
+    }
+
+    /// <summary>The highest level that can be played: the one after the highest cleared, the first three always, never past the list.</summary>
+    public int GetMaxUnlockedLevelIndex() => Math.Min(TotalLevelCount, Math.Max(GetMaxCompletedLevelIndex() + 1, 3));
+
+    public bool IsLevelIndexCompleted(int aLevelIndex)
+    {
+        foreach (LevelClearedData record in _levelClearedDataList)
+        {
+            if (record is not null && record._levelIndex == aLevelIndex) return true;
+        }
+        return false;
+    }
+
+    public int GetCompleteCount() => _levelClearedDataList.Count;
+
+    /// <summary>
+    /// Records a cleared level. When it is already recorded, returns a copy of the stored record and changes
+    /// nothing; otherwise appends a copy, saves the whole list and returns null.
+    /// </summary>
+    public LevelClearedData? UpdateOrInsertLevelClearedDataListNM(LevelClearedData aLevelClearedData)
+    {
+        if (aLevelClearedData is null)
+        {
+            Log.Error("UpdateOrInsertLevelClearedDataListNM was given no record.");
+            return null;
+        }
+        foreach (LevelClearedData record in _levelClearedDataList)
+        {
+            if (record is not null && record._levelIndex == aLevelClearedData._levelIndex) return new LevelClearedData(record);
+        }
+        _levelClearedDataList.Add(new LevelClearedData(aLevelClearedData));
+        SaveLevelClearedDataList(LEVEL_CLEARED_LIST, _levelClearedDataList);
+        return null;
+    }
+
+    /// <summary>Reads the next level: the number before the first "#" of the stored text, 0 when it is not a number.</summary>
+    public void LoadNextLevelData()
+    {
+        string text = Load(NEXT_PLAY_LEVEL_KEY, "");
+        string first = text.Split('#')[0];
+        _nextPlayLevel.levelIndex = int.TryParse(first, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) ? level : 0;
+    }
+
+    public void SaveNextLevelData() => Save(NEXT_PLAY_LEVEL_KEY, _nextPlayLevel.levelIndex.ToString(CultureInfo.InvariantCulture));
+
+    public void SaveNextLevelData(int aLevelIndex)
+    {
+        _nextPlayLevel.levelIndex = aLevelIndex;
+        SaveNextLevelData();
+    }
+
+    /// <summary>Counts one more completed play; the count stops at the largest 32-bit number instead of wrapping.</summary>
+    public void IncreasePlayCount()
+    {
+        int count = LoadPlayCount();
+        Save(PLAY_COUNT_KEY, count == int.MaxValue ? count : count + 1);
+    }
+
+    public int LoadPlayCount() => Load(PLAY_COUNT_KEY, 0);
+
+    public int LoadHighScore() => Load(HIGH_SCORE_KEY, 0);
+
+    /// <summary>Keeps the larger of the stored high score and <paramref name="score"/>; true when <paramref name="score"/> is a new high.</summary>
+    public bool UpdateHighScore(int score)
+    {
+        int high = LoadHighScore();
+        Save(HIGH_SCORE_KEY, Math.Max(high, score));
+        return score > high;
+    }
+
+    public bool NoAds
+    {
+        get => Load(NO_ADS_KEY, 0) == 1;
+        set => Save(NO_ADS_KEY, value ? 1 : 0);
+    }
+
+    public bool HasReviewed
+    {
+        get => Load(HAS_REVIEWED_KEY, 0) == 1;
+        set => Save(HAS_REVIEWED_KEY, value ? 1 : 0);
+    }
+
+    private Tessera.Engine.Diagnostics.Logger Log => GameObject.Runtime.Log;
+}
