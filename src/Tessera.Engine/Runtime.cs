@@ -1,3 +1,4 @@
+using Tessera.Engine.Audio;
 using Tessera.Engine.Controls;
 using Tessera.Engine.Core;
 using Tessera.Engine.Diagnostics;
@@ -31,6 +32,7 @@ public sealed class Runtime
         Physics = new PhysicsWorld(this);
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
+        Audio = new AudioSystem(this);
         s_current = this;
     }
 
@@ -48,6 +50,8 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Clips, voices and the sound output (the null output until a host opens a device).</summary>
+    public AudioSystem Audio { get; }
     public ScreenInfo Screen { get; set; } = new(720, 1280);
     /// <summary>At most this many fixed physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
@@ -125,6 +129,8 @@ public sealed class Runtime
             try { AfterTweens(Time.DeltaTime); }
             catch (Exception e) { Log.Error($"Frame system threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         }
+        // audio voices: their clocks move with real time, not with the game's time scale
+        Audio.Step(Time.UnscaledDeltaTime);
 
         // 6. late steps
         Lifecycle.RunLateUpdates();
