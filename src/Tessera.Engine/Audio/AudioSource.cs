@@ -162,6 +162,7 @@ public sealed class AudioSource : Component
     {
         StopVoice(ref _main);
         for (int i = 0; i < _oneShots.Length; i++) StopVoice(ref _oneShots[i]);
+        System.MarkStopped(this);
     }
 
     public void Pause()

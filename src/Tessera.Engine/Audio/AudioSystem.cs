@@ -59,6 +59,8 @@ public sealed class AudioSystem
         if (!_running.Contains(source)) _running.Add(source);
     }
 
+    internal void MarkStopped(AudioSource source) => _running.Remove(source);
+
     internal void Step(float deltaTime)
     {
         double dt = Math.Max(0f, deltaTime);
