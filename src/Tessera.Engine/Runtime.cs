@@ -1,3 +1,4 @@
+using Tessera.Engine.Audio;
 using Tessera.Engine.Controls;
 using Tessera.Engine.Core;
 using Tessera.Engine.Diagnostics;
@@ -33,6 +34,7 @@ public sealed class Runtime
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
         Preferences = PreferenceStore.InMemory(Log);
+        Audio = new AudioSystem(this);
         s_current = this;
     }
 
@@ -52,6 +54,8 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     /// <summary>The persistent key-value store; in memory until the host opens the file store (tests open a temporary folder).</summary>
     public PreferenceStore Preferences { get; set; }
+    /// <summary>Clips, voices and the sound output (the null output until a host opens a device).</summary>
+    public AudioSystem Audio { get; }
     public ScreenInfo Screen { get; set; } = new(720, 1280);
     /// <summary>At most this many fixed physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
@@ -129,6 +133,8 @@ public sealed class Runtime
             try { AfterTweens(Time.DeltaTime); }
             catch (Exception e) { Log.Error($"Frame system threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         }
+        // audio voices: their clocks move with real time, not with the game's time scale
+        Audio.Step(Time.UnscaledDeltaTime);
 
         // 6. late steps
         Lifecycle.RunLateUpdates();

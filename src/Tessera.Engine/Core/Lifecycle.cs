@@ -67,7 +67,7 @@ public sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             Component c = _starts[i];
-            if (c.Destroyed) continue;
+            if (c.Destroyed || c.PendingDestroy) continue; // destroyed before its first frame: it never gets one
             if (!c.Awoken || !c.Enabled || !c.GameObject.ActiveInHierarchy)
             {
                 _starts[write++] = c; // waits until it is switched on

@@ -60,6 +60,25 @@ public class LifecycleTests
         Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.OnDisable", "x.OnEnable", "x.Start", "x.Update", "x.LateUpdate" }, Probe.Journal);
     }
 
+    private sealed class SelfRemoving : Component
+    {
+        public int starts;
+        protected internal override void Awake() => Objects.Destroy(this);
+        protected internal override void Start() => starts++;
+    }
+
+    [Fact]
+    public void A_component_that_removes_itself_in_its_creation_step_never_gets_a_first_frame()
+    {
+        var scenes = new CodeSceneSource().Add("one", b => b.AddComponent(b.CreateObject("copy"), typeof(SelfRemoving)));
+        HeadlessHost host = HostWith(scenes);
+        host.Load("one");
+        var copy = (SelfRemoving)Objects.Find("copy")!.Components[1];
+        host.Step(2);
+        Assert.Equal(0, copy.starts);
+        Assert.False(copy.IsAlive());
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_and_destroyed_objects_test_as_missing()
     {
