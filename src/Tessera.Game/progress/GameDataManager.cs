@@ -7,7 +7,7 @@ namespace Tessera.Game.Progress;
 /// two flags. Every change is saved at once under its readable key. Level numbers are 1-based: level n is entry
 /// n - 1 of <see cref="m_SceneNameList"/>.
 /// </summary>
-public sealed class GameDataManager : DataManager<GameDataManager>
+public sealed class GameDataManager : DataManager<GameDataManager>, Tessera.Game.Audio.IPlayCountSource
 {
     public const string LEVEL_CLEARED_LIST = "LEVEL_CLEARED_LIST";
     public const string NEXT_PLAY_LEVEL_KEY = "NEXT_PLAY_LEVEL_KEY";

@@ -1,7 +1,7 @@
 namespace Tessera.Game.Progress;
 
 /// <summary>The two persistent mute switches; listeners hear of every change right after it is saved.</summary>
-public sealed class SettingDataManager : DataManager<SettingDataManager>
+public sealed class SettingDataManager : DataManager<SettingDataManager>, Tessera.Game.Audio.IMuteSwitches
 {
     public const string IS_MUTE_KEY = "IS_MUTE_KEY";
     public const string IS_MUTE_SE_KEY = "IS_MUTE_SE_KEY";
