@@ -92,6 +92,25 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>
+    /// Replays a script from now: steps frames until every action has been played and <paramref name="settleSeconds"/>
+    /// more have passed, or until <paramref name="done"/> holds. True when <paramref name="done"/> held (or, without
+    /// a condition, when the script played out).
+    /// </summary>
+    public bool Play(InputScript script, Func<bool>? done = null, float settleSeconds = 10f)
+    {
+        var player = new InputScriptPlayer(script, Runtime.Time.Time);
+        float end = Runtime.Time.Time + player.EndTime + settleSeconds;
+        while (Runtime.Time.Time < end || !player.Finished)
+        {
+            if (done is not null && done()) return true;
+            player.Apply(Runtime, Runtime.Time.Time);
+            Runtime.Step(FrameTime);
+        }
+        _pointerHeld = false;
+        return done?.Invoke() ?? true;
+    }
+
     /// <summary>The screen point of a world position through the main camera.</summary>
     public Vector2 ScreenPointOf(Vector3 world)
     {
