@@ -136,6 +136,7 @@ public sealed class Sequence : Tween
             Entry e = _entries[i];
             if (e.Callback is not null)
             {
+                // (before, now]: each time is passed once, and the start sits above the -1 of a fresh round
                 if (before + TimeEpsilon < e.Start && e.Start <= now + TimeEpsilon) Raise(e.Callback, "sequence");
             }
             else
@@ -162,7 +163,8 @@ public sealed class Sequence : Tween
             Entry e = _entries[i];
             if (e.Callback is not null)
             {
-                if (now + TimeEpsilon < e.Start && e.Start < before - TimeEpsilon) Raise(e.Callback, "sequence");
+                // [now, before): a pass that turns round at a callback's time has just raised it
+                if (now - TimeEpsilon <= e.Start && e.Start < before - TimeEpsilon) Raise(e.Callback, "sequence");
             }
             else
             {

@@ -172,8 +172,18 @@ public abstract class Tween
 
     /// <summary>False once the target or the bound owner has been destroyed (or is about to be).</summary>
     internal bool LifeHolds =>
-        (_targetComponent is null || _targetComponent.IsAlive) && (_targetObject is null || _targetObject.IsAlive())
-        && (_boundComponent is null || _boundComponent.IsAlive) && (_boundObject is null || _boundObject.IsAlive());
+        (_targetComponent is null || _targetComponent.IsAlive) && (_targetObject is null || StandsIn(_targetObject))
+        && (_boundComponent is null || _boundComponent.IsAlive) && (_boundObject is null || StandsIn(_boundObject));
+
+    /// <summary>An object goes down with any ancestor that is being destroyed, though it is only marked at the end of the frame.</summary>
+    private static bool StandsIn(GameObject gameObject)
+    {
+        for (Transform? t = gameObject.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.IsDestroyedOrPending) return false;
+        }
+        return true;
+    }
 
     internal bool BelongsTo(object owner)
     {
