@@ -35,6 +35,24 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void A_tween_after_a_wait_starts_from_the_value_found_when_the_wait_ends_and_steps_are_reported_every_frame()
+    {
+        var group = Obj().AddComponent<FadeGroup>();
+        int steps = 0;
+        Sequence s = Tweens.Sequence().ThenWait(0.1f).Then(group.TweenAlpha(0f, 0.5f).SetEase(Ease.Linear)).OnStep(() => steps++);
+        Step(3);
+        group.alpha = 0.5f; // changed during the wait, as a tint that is still fading up
+        Step(6);
+        Assert.Equal(0.45f, group.alpha, 3); // a tenth of the way from 0.5 down to 0
+        Step(26);
+        Assert.False(s.IsComplete);
+        Step();
+        Assert.True(s.IsComplete);
+        Assert.Equal(0f, group.alpha);
+        Assert.Equal(36, steps);
+    }
+
+    [Fact]
     public void A_restarting_sequence_replays_from_the_start_and_the_swing_hint_ends_where_it_should()
     {
         // the drag hint: from +100 swing to -100 and back, four times over

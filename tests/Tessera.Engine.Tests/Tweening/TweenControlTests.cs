@@ -32,6 +32,20 @@ public class TweenControlTests : TweenTestBase
     }
 
     [Fact]
+    public void Completing_a_tween_before_its_first_frame_reads_its_start_and_lands_on_its_end()
+    {
+        Transform t = Obj().Transform;
+        t.LocalPosition = new Vector3(1f, 0f, 0f);
+        bool completed = false;
+        Tween tween = t.TweenLocalPositionX(2f, 1f).AsRelative().StartAfter(5f).OnComplete(() => completed = true);
+        tween.Kill(complete: true);
+        Assert.True(completed && tween.IsComplete && !tween.IsActive);
+        Assert.Equal(3f, t.LocalPosition.X);
+        Step();
+        Assert.Equal(3f, t.LocalPosition.X);
+    }
+
+    [Fact]
     public void Completing_a_tween_that_loops_for_ever_ends_its_current_round()
     {
         Transform t = Obj().Transform;
