@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Desktop.Diagnostics;
+using Tessera.Desktop.Rendering;
+using Tessera.Engine;
+using Tessera.Engine.Core;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Desktop.Platform;
+
+/// <summary>
+/// The window and its frame loop: the real clock drives the engine at its target frame rate, the mouse and
+/// keyboard feed its input, the scene is drawn into a letterboxed portrait area.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private static readonly Raylib_cs.Color BarColor = new(24, 24, 32, 255);
+
+    private readonly LaunchOptions _options;
+    private readonly ISceneSource _scenes;
+    private readonly string _firstScene;
+    private readonly long _processStart;
+    private readonly Runtime _runtime;
+    private readonly DesktopInput _input = new();
+    private readonly FrameStats _stats;
+    private SceneRenderer? _renderer;
+    private Letterbox _area;
+    private int _frame;
+    private bool _captureThisFrame;
+    private bool _screenshotWritten;
+
+    public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, long processStartTimestamp)
+    {
+        _options = options;
+        _scenes = scenes;
+        _firstScene = firstScene;
+        _processStart = processStartTimestamp;
+        _stats = new FrameStats(options.Frames);
+        _runtime = new Runtime(randomSeed: Environment.TickCount);
+        _runtime.Log.Sink = ConsoleLog.Write;
+    }
+
+    public Runtime Runtime => _runtime;
+
+    public int Run()
+    {
+        if (!OpenWindow()) return 1;
+        try
+        {
+            _renderer = new SceneRenderer();
+            if (!_renderer.IsValid)
+            {
+                _runtime.Log.Error("The scene shader could not be built; the window needs OpenGL 3.3.");
+                return 1;
+            }
+            _renderer.Preload();
+            _runtime.Render = RenderFrame;
+            UpdateArea();
+            LogLaunch();
+
+            _runtime.Scenes.Source = _scenes;
+            _runtime.Scenes.LoadSceneNow(_firstScene);
+            if (_options.LogPointer) AddPointerEcho();
+
+            Loop();
+
+            if (_options.ScreenshotPath is not null && !_screenshotWritten)
+            {
+                _captureThisFrame = true;
+                RenderFrame();
+            }
+            _runtime.Quit();
+            WriteFrameReport();
+            _runtime.Log.Info("Tessera closed: " + _stats.Summary());
+            return _runtime.Log.HasErrors ? 2 : 0;
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(360, 640, "Tessera");
+        if (!Raylib.IsWindowReady())
+        {
+            _runtime.Log.Error("The window could not be opened (no display, or no OpenGL 3.3).");
+            return false;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenW = Raylib.GetMonitorWidth(monitor), screenH = Raylib.GetMonitorHeight(monitor);
+        (int w, int h) = _options.WindowWidth is int ow && _options.WindowHeight is int oh
+            ? (ow, oh)
+            : Letterbox.InitialWindowSize(screenW, screenH);
+        Raylib.SetWindowSize(w, h);
+        if (screenW > 0 && screenH > 0)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (screenW - w) / 2), (int)origin.Y + Math.Max(0, (screenH - h) / 2));
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
+    }
+
+    private void LogLaunch()
+    {
+        _runtime.Log.Info($"Tessera window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, game area {_area.Width}x{_area.Height}, scene '{_firstScene}'");
+        if (_options.DataDirectory is not null) _runtime.Log.Info($"Data folder: {Path.GetFullPath(_options.DataDirectory)}");
+        if (_options.ReplayPath is not null)
+        {
+            _runtime.Log.Info(File.Exists(_options.ReplayPath)
+                ? $"Replay '{_options.ReplayPath}' accepted; replays are not played yet."
+                : $"Replay '{_options.ReplayPath}' accepted but the file does not exist; replays are not played yet.");
+        }
+    }
+
+    private void AddPointerEcho()
+    {
+        var echo = new GameObject("Pointer Echo");
+        echo.AddComponent<PointerEcho>();
+        Objects.DontDestroyOnLoad(echo);
+    }
+
+    private void Loop()
+    {
+        long last = Stopwatch.GetTimestamp();
+        bool first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            float dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
+            dt = Math.Clamp(dt, 0f, 0.1f);
+            last = start;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateArea();
+            _input.Sample(_runtime.Input, _area);
+            _captureThisFrame = _options.ScreenshotPath is not null && _options.Frames > 0 && _frame + 1 == _options.Frames;
+
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            _runtime.Step(dt);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _stats.Record(workMs, allocated);
+            _frame++;
+            if (first)
+            {
+                first = false;
+                _stats.FirstFrameAfterStartMs = Stopwatch.GetElapsedTime(_processStart).TotalMilliseconds;
+                _runtime.Log.Info(FormattableString.Invariant($"First frame drawn {_stats.FirstFrameAfterStartMs:0} ms after start"));
+            }
+
+            if (_options.Frames > 0 && _frame >= _options.Frames) break;
+            if (_runtime.QuitRequested) break;
+            // Until the pause menu takes Esc over, Esc closes the game.
+            if (_runtime.Input.GetKeyDown("Escape")) break;
+            Pace(start);
+        }
+    }
+
+    private void Pace(long frameStart)
+    {
+        int rate = _runtime.Time.TargetFrameRate;
+        if (rate <= 0) return;
+        double target = 1000.0 / rate;
+        double remaining = target - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (remaining > 2.0) Thread.Sleep((int)(remaining - 1.5));
+        while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < target) Thread.SpinWait(64);
+    }
+
+    private void UpdateArea()
+    {
+        _area = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (_runtime.Screen.Width != _area.Width || _runtime.Screen.Height != _area.Height)
+            _runtime.Screen = new ScreenInfo(_area.Width, _area.Height);
+    }
+
+    private void RenderFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        _renderer!.Draw(_runtime, _area);
+        if (_captureThisFrame) Capture();
+        Raylib.EndDrawing();
+    }
+
+    private void Capture()
+    {
+        _captureThisFrame = false;
+        _screenshotWritten = true;
+        string path = Path.GetFullPath(_options.ScreenshotPath!);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(_area.X, _area.Y, _area.Width, _area.Height));
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) _runtime.Log.Info($"Screenshot written to {path} ({image.Width}x{image.Height})");
+            else _runtime.Log.Error($"The screenshot could not be written to {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void WriteFrameReport()
+    {
+        if (_options.FrameReportPath is null) return;
+        string path = Path.GetFullPath(_options.FrameReportPath);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllText(path, _stats.Report(_firstScene, $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}", $"{_area.Width}x{_area.Height}"));
+            _runtime.Log.Info($"Frame report written to {path}");
+        }
+        catch (IOException e)
+        {
+            _runtime.Log.Error($"The frame report could not be written to {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _runtime.Log.Error($"The frame report could not be written to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering.Figures;
+
+namespace Tessera.Desktop.Showcase;
+
+/// <summary>
+/// Scenes built in code to show the look of the game: a small structure with the character
+/// ("Showcase") and the character in each of its motions ("ShowcaseFigures").
+/// </summary>
+public static class ShowcaseScenes
+{
+    public const string Structure = "Showcase";
+    public const string Figures = "ShowcaseFigures";
+
+    public static CodeSceneSource AddTo(CodeSceneSource source) => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures);
+
+    /// <summary>Where the character stands in the structure scene (its feet).</summary>
+    public static readonly Vector3 CharacterFeet = new(1f, 0.5f, 0f);
+
+    private static void BuildStructure(SceneBuilder builder)
+    {
+        var kit = new SceneKit(builder);
+        kit.Camera(new Vector3(1.2f, 1.6f, 1.8f), 3.9f);
+        Transform root = kit.Object("Structure", Vector3.Zero).Transform;
+
+        // Ground floor: an L of blocks with a bite out of the front corner.
+        for (int x = 0; x <= 2; x++)
+        {
+            for (int z = 0; z <= 2; z++)
+            {
+                if (x == 2 && z == 0) continue;
+                kit.Stone("Block", new Vector3(x, 0, z), root);
+            }
+        }
+        kit.Stone("Block", new Vector3(0, -1, 0), root);
+        kit.Stone("Block", new Vector3(0, -1, 1), root);
+        kit.Stone("Block", new Vector3(1, -1, 1), root);
+
+        // Stairs from the floor up to the back terrace.
+        kit.Stone("Stairs", new Vector3(1, 1, 3), root);
+        kit.Stone("Block", new Vector3(1, 0, 3), root);
+        // Back terrace and the tower with its ladder.
+        kit.Stone("Block", new Vector3(2, 0, 3), root);
+        kit.Stone("Block", new Vector3(2, 1, 3), root);
+        kit.Stone("Block", new Vector3(2, 1, 4), root);
+        kit.Stone("Block", new Vector3(1, 1, 4), root);
+        kit.Stone("Block", new Vector3(0, 1, 4), root);
+        kit.Stone("Block", new Vector3(0, 2, 4), root);
+        kit.Stone("Block", new Vector3(0, 3, 4), root);
+        kit.Stone("Block", new Vector3(0, 1, 3), root);
+        kit.Stone("Slab", new Vector3(0, 4, 4), root);
+
+        for (int y = 2; y <= 3; y++)
+            kit.Mesh("Ladder", "Ladder", new Vector3(0, y, 3.46f), ShowcasePalette.Wood, root);
+
+        // The goal door on the tower's top.
+        Transform door = kit.Object("Goal Door", new Vector3(0, 4.5f, 4), root, new Vector3(0, 180, 0)).Transform;
+        kit.Mesh("Frame", "DoorFrame", Vector3.Zero, ShowcasePalette.Frame, door);
+        kit.Mesh("Inside", "DoorInside", Vector3.Zero, ShowcasePalette.DoorInside, door);
+        kit.Mesh("Board", "DoorBoard", new Vector3(0, 0.475f, 0.02f), ShowcasePalette.DoorBoard, door);
+
+        // A plate by the stairs and a small tree for company.
+        kit.Mesh("Plate", "Plate", new Vector3(2, 0.5f, 2), ShowcasePalette.Gold, root);
+        Transform tree = kit.Object("Tree", new Vector3(2, 1.5f, 4), root).Transform;
+        kit.Mesh("Trunk", "Cylinder", new Vector3(0, 0.18f, 0), ShowcasePalette.Trunk, tree).Transform.LocalScale = new Vector3(0.12f, 0.36f, 0.12f);
+        kit.Mesh("Crown", "Ball", new Vector3(0, 0.55f, 0), ShowcasePalette.Leaf, tree).Transform.LocalScale = new Vector3(0.5f);
+
+        GameObject character = kit.Object("Character", CharacterFeet, null, new Vector3(0, 200, 0));
+        kit.Add<FigureParameters>(character);
+        kit.Add<Figure>(character);
+    }
+
+    private static void BuildFigures(SceneBuilder builder)
+    {
+        var kit = new SceneKit(builder);
+        kit.Camera(new Vector3(1.5f, 0.5f, 1.5f), 3.2f);
+        Transform root = kit.Object("Stage", Vector3.Zero).Transform;
+        for (int state = 0; state < 12; state++)
+        {
+            int x = state % 3, z = state / 3;
+            kit.Stone("Block", new Vector3(x, 0, z), root);
+            GameObject character = kit.Object($"Figure {state}", new Vector3(x, 0.5f, z), null, new Vector3(0, 200, 0));
+            FigureParameters parameters = kit.Add<FigureParameters>(character);
+            parameters.state = state;
+            parameters.singleSpeed = state is 9 or 10 ? -1f : 1f;
+            kit.Add<Figure>(character);
+        }
+    }
+}
