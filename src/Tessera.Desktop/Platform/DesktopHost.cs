@@ -139,9 +139,13 @@ internal sealed class DesktopHost
             dt = Math.Clamp(dt, 0f, 0.1f);
             last = start;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateArea();
             _input.Sample(_runtime.Input, _area);
+            if (_input.FullScreenToggleRequested)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                UpdateArea();
+            }
             _captureThisFrame = _options.ScreenshotPath is not null && _options.Frames > 0 && _frame + 1 == _options.Frames;
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -11,6 +11,12 @@ namespace Tessera.Desktop.Platform;
 internal sealed class DesktopInput
 {
     private static readonly (KeyboardKey Key, string Name)[] s_keys = BuildKeyTable();
+    private static readonly Dictionary<int, int> s_keyIndex = BuildKeyIndex();
+    private static readonly int s_f11 = s_keyIndex[(int)KeyboardKey.F11];
+    private readonly bool[] _tapped = new bool[s_keys.Length];
+
+    /// <summary>F11 went down since the last frame: the window switches between windowed and full screen.</summary>
+    public bool FullScreenToggleRequested => _tapped[s_f11];
 
     public void Sample(InputState input, in Letterbox area)
     {
@@ -21,7 +27,22 @@ internal sealed class DesktopInput
             Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
-        for (int i = 0; i < s_keys.Length; i++) input.SetKey(s_keys[i].Name, Raylib.IsKeyDown(s_keys[i].Key));
+
+        // A key pressed and released between two frames is only in the window's queue of presses; it still
+        // counts as held for this one frame, so the game sees the press.
+        Array.Clear(_tapped);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (s_keyIndex.TryGetValue(code, out int index)) _tapped[index] = true;
+        }
+        for (int i = 0; i < s_keys.Length; i++) input.SetKey(s_keys[i].Name, _tapped[i] || Raylib.IsKeyDown(s_keys[i].Key));
+    }
+
+    private static Dictionary<int, int> BuildKeyIndex()
+    {
+        var index = new Dictionary<int, int>();
+        for (int i = 0; i < s_keys.Length; i++) index[(int)s_keys[i].Key] = i;
+        return index;
     }
 
     private static (KeyboardKey, string)[] BuildKeyTable()

@@ -46,9 +46,9 @@ internal sealed class FlatShader : IDisposable
         {
             vec3 n = normalize(vec3(worldNormal.x, worldNormal.y, -worldNormal.z));
             vec3 w = n * n;
-            float light = w.y * (n.y > 0.0 ? 1.0 : 0.50)
-                        + w.x * (n.x < 0.0 ? 0.80 : 0.62)
-                        + w.z * (n.z < 0.0 ? 0.64 : 0.76);
+            float light = w.y * (n.y > 0.0 ? 1.0 : 0.35)
+                        + w.x * (n.x < 0.0 ? 0.74 : 0.50)
+                        + w.z * (n.z < 0.0 ? 0.50 : 0.66);
 
             vec3 color = baseColor.rgb;
             if (gradientRange.z > 0.5)

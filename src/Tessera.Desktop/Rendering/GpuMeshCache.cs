@@ -32,16 +32,20 @@ internal sealed class GpuMeshCache : IDisposable
         gpu.AllocIndices();
         mesh.Vertices.CopyTo(gpu.VerticesAs<Vector3>());
         mesh.Normals.CopyTo(gpu.NormalsAs<Vector3>());
-        Span<ushort> indices = gpu.IndicesAs<ushort>();
-        ReadOnlySpan<ushort> source = mesh.Indices;
-        for (int i = 0; i < source.Length; i += 3)
-        {
-            indices[i] = source[i];
-            indices[i + 1] = source[i + 2];
-            indices[i + 2] = source[i + 1];
-        }
+        ReverseWinding(mesh.Indices, gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    /// <summary>The triangles of <paramref name="source"/> with each one's winding reversed.</summary>
+    internal static void ReverseWinding(ReadOnlySpan<ushort> source, Span<ushort> target)
+    {
+        for (int i = 0; i + 2 < source.Length; i += 3)
+        {
+            target[i] = source[i];
+            target[i + 1] = source[i + 2];
+            target[i + 2] = source[i + 1];
+        }
     }
 
     public void Dispose()

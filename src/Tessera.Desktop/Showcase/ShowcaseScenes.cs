@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.Rendering.Figures;
 
 namespace Tessera.Desktop.Showcase;
@@ -22,7 +23,7 @@ public static class ShowcaseScenes
     private static void BuildStructure(SceneBuilder builder)
     {
         var kit = new SceneKit(builder);
-        kit.Camera(new Vector3(1.2f, 1.6f, 1.8f), 3.9f);
+        kit.Camera(new Vector3(1.95f, 0f, 2.95f), 5.3f);
         Transform root = kit.Object("Structure", Vector3.Zero).Transform;
 
         // Ground floor: an L of blocks with a bite out of the front corner.
@@ -75,13 +76,17 @@ public static class ShowcaseScenes
     private static void BuildFigures(SceneBuilder builder)
     {
         var kit = new SceneKit(builder);
-        kit.Camera(new Vector3(1.5f, 0.5f, 1.5f), 3.2f);
-        Transform root = kit.Object("Stage", Vector3.Zero).Transform;
+        kit.Camera(new Vector3(0f, 0.9f, 0f), 2.4f);
+        // Three columns across the screen, four rows up it: the screen's right is (1, 0, −1), its depth (1, 0, 1).
+        var across = new Vector3(0.62f, 0f, -0.62f);
+        var up = new Vector3(-0.62f, 0f, -0.62f);
         for (int state = 0; state < 12; state++)
         {
-            int x = state % 3, z = state / 3;
-            kit.Stone("Block", new Vector3(x, 0, z), root);
-            GameObject character = kit.Object($"Figure {state}", new Vector3(x, 0.5f, z), null, new Vector3(0, 200, 0));
+            int column = state % 3 - 1, row = state / 3;
+            Vector3 feet = across * column + up * (row - 1.5f) * 1.5f;
+            MeshRenderer pedestal = kit.Stone("Block", feet - new Vector3(0f, 0.15f, 0f), kit.Object($"Pedestal {state}", Vector3.Zero).Transform);
+            pedestal.Transform.LocalScale = new Vector3(0.7f, 0.3f, 0.7f);
+            GameObject character = kit.Object($"Figure {state}", feet, null, new Vector3(0, 290, 0));
             FigureParameters parameters = kit.Add<FigureParameters>(character);
             parameters.state = state;
             parameters.singleSpeed = state is 9 or 10 ? -1f : 1f;

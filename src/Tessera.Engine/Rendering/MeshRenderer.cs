@@ -33,7 +33,10 @@ public sealed class MeshRenderer : Component
 
     internal long RegistrationOrder { get; set; }
 
-    /// <summary>This renderer's own material, made from the fields on first use.</summary>
+    /// <summary>
+    /// This renderer's own material, made from the fields on first use (so code that adds a renderer and then
+    /// sets its fields gets a material with those values).
+    /// </summary>
     public Material Material
     {
         get => _material ??= CreateMaterial();
@@ -63,12 +66,6 @@ public sealed class MeshRenderer : Component
             }
             return _mesh;
         }
-    }
-
-    protected internal override void Awake()
-    {
-        _ = Material;
-        _ = SharedMesh;
     }
 
     protected internal override void OnEnable() => RenderWorld.Of(GameObject.Runtime).Add(this);

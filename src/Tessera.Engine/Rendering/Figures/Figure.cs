@@ -27,15 +27,20 @@ public sealed class Figure : Component
     ];
 
     public float blendSeconds = 0.15f;
-    public Color tunicColor = new(0.98f, 0.96f, 0.92f);
-    public Color skinColor = new(0.99f, 0.84f, 0.74f);
-    public Color capColor = new(0.36f, 0.42f, 0.6f);
-    public Color scarfColor = new(0.95f, 0.52f, 0.45f);
-    public Color legColor = new(0.33f, 0.36f, 0.48f);
+    public Color tunicColor = new(0.96f, 0.76f, 0.40f);
+    public Color skinColor = new(0.99f, 0.86f, 0.77f);
+    public Color capColor = new(0.36f, 0.60f, 0.64f);
+    public Color scarfColor = new(0.92f, 0.46f, 0.43f);
+    public Color legColor = new(0.38f, 0.40f, 0.54f);
+    public Color eyeColor = new(0.24f, 0.22f, 0.32f);
+    /// <summary>Opacity of the soft shadow under the feet while the figure stands on a floor.</summary>
+    public float shadowAlpha = 0.2f;
 
     private IFigureAnimationSource? _source;
     private Component? _sourceComponent;
     private Transform? _hips, _head, _leftArm, _rightArm, _leftLeg, _rightLeg;
+    private Material? _shadow;
+    private float _shadowVisibility = 1f;
 
     private FigureMotion _motion;
     private int _state = int.MinValue;
@@ -61,11 +66,17 @@ public sealed class Figure : Component
         Part("Body", _hips, Vector3.Zero, "FigureBody", tunicColor);
         _head = Part("Head", _hips, new Vector3(0f, FigureMeshes.BodyHeight, 0f), "FigureHead", skinColor);
         Part("Cap", _head, Vector3.Zero, "FigureCap", capColor);
+        Part("Eyes", _head, Vector3.Zero, "FigureEyes", eyeColor);
         Part("Scarf", _hips, new Vector3(0f, FigureMeshes.BodyHeight, 0f), "FigureScarf", scarfColor);
         _leftArm = Part("LeftArm", _hips, new Vector3(-0.1f, FigureMeshes.BodyHeight - 0.035f, 0f), "FigureArm", tunicColor);
         _rightArm = Part("RightArm", _hips, new Vector3(0.1f, FigureMeshes.BodyHeight - 0.035f, 0f), "FigureArm", tunicColor);
         _leftLeg = Part("LeftLeg", _hips, new Vector3(-0.045f, 0.005f, 0f), "FigureLeg", legColor);
         _rightLeg = Part("RightLeg", _hips, new Vector3(0.045f, 0.005f, 0f), "FigureLeg", legColor);
+        MeshRenderer shadow = Part("Shadow", Transform, new Vector3(0f, 0.004f, 0f), "FigureShadow", new Color(0.22f, 0.18f, 0.34f)).GameObject.GetComponent<MeshRenderer>()!;
+        shadow.renderQueue = 2600;
+        shadow.depthWrite = false;
+        shadow.alpha = shadowAlpha;
+        _shadow = shadow.Material;
         _current = FigureMotions.Evaluate(FigureMotion.Stand, 0f);
         Apply(_current);
     }
@@ -132,6 +143,11 @@ public sealed class Figure : Component
             _current = target;
         }
         Apply(_current);
+
+        // The shadow belongs on a floor: it fades while the figure hangs on a ladder.
+        float shadowTarget = FigureMotions.StandsOnFloor(motion) ? 1f : 0f;
+        _shadowVisibility = Mathx.MoveTowards(_shadowVisibility, shadowTarget, deltaTime * 4f);
+        _shadow?.SetFloat("_Alpha", shadowAlpha * _shadowVisibility);
     }
 
     private void Apply(in FigurePose pose)

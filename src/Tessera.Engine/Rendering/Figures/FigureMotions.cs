@@ -36,6 +36,9 @@ public static class FigureMotions
     /// <summary>Looping motions repeat; the others play once and hold their last pose.</summary>
     public static bool IsLooping(FigureMotion motion) => motion is not (FigureMotion.GrabLadder or FigureMotion.ClimbOut);
 
+    /// <summary>Motions whose feet are on a floor (the others hang on a ladder).</summary>
+    public static bool StandsOnFloor(FigureMotion motion) => motion is not (FigureMotion.Climb or FigureMotion.LadderHang or FigureMotion.GrabLadder or FigureMotion.ClimbOut);
+
     public static FigurePose Evaluate(FigureMotion motion, float phase) => motion switch
     {
         FigureMotion.Walk => Stride(phase, amplitude: 26f, bias: 0f, lean: 5f, armSwing: 20f, spread: 7f),

@@ -42,16 +42,33 @@ internal static class FigureMeshes
     public static Mesh Head()
     {
         var b = new MeshBuilder();
-        b.AddBall(new Vector3(0f, 0.105f, 0f), 0.1f, 2);
+        b.AddBall(new Vector3(0f, 0.115f, 0f), 0.112f, 2);
         return b.Build("FigureHead");
+    }
+
+    /// <summary>Two small eyes on the front of the head.</summary>
+    public static Mesh Eyes()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.052f, 0.1f, 0.096f), new Vector3(-0.026f, 0.128f, 0.112f));
+        b.AddBox(new Vector3(0.026f, 0.1f, 0.096f), new Vector3(0.052f, 0.128f, 0.112f));
+        return b.Build("FigureEyes");
     }
 
     /// <summary>A soft cap over the back and top of the head.</summary>
     public static Mesh Cap()
     {
         var b = new MeshBuilder();
-        b.AddPrism(new Vector3(0f, 0.15f, -0.01f), 0.106f, 0.06f, 0.08f, 10, 18f);
+        b.AddPrism(new Vector3(0f, 0.185f, -0.012f), 0.104f, 0.05f, 0.07f, 10, 18f);
         return b.Build("FigureCap");
+    }
+
+    /// <summary>A soft round shadow on the floor under the figure.</summary>
+    public static Mesh Shadow()
+    {
+        var b = new MeshBuilder();
+        b.AddPrism(Vector3.Zero, 0.15f, 0.15f, 0.002f, 20);
+        return b.Build("FigureShadow");
     }
 
     /// <summary>A short scarf around the neck joint.</summary>

@@ -15,7 +15,7 @@ public static class MeshLibrary
         "Block", "Slab", "Stairs", "Ladder", "DoorFrame", "DoorInside", "DoorBoard",
         "Handle", "HandleHub", "HandleArm", "HandleHead", "SliderTrack", "Gear", "Box", "Plate",
         "TapRing", "TapMark", "Quad", "Ball", "Cylinder",
-        "FigureBody", "FigureLeg", "FigureArm", "FigureHead", "FigureCap", "FigureScarf",
+        "FigureBody", "FigureLeg", "FigureArm", "FigureHead", "FigureCap", "FigureEyes", "FigureScarf", "FigureShadow",
     ];
 
     private static Dictionary<string, Mesh> Meshes
@@ -64,7 +64,7 @@ public static class MeshLibrary
             BuildingBlockMeshes.Handle(), BuildingBlockMeshes.HandleHub(), BuildingBlockMeshes.HandleArm(), BuildingBlockMeshes.HandleHead(),
             BuildingBlockMeshes.SliderTrack(), BuildingBlockMeshes.Gear(), BuildingBlockMeshes.Box(), BuildingBlockMeshes.Plate(),
             BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapMark(), BuildingBlockMeshes.Quad(), BuildingBlockMeshes.Ball(), BuildingBlockMeshes.Cylinder(),
-            FigureMeshes.Body(), FigureMeshes.Leg(), FigureMeshes.Arm(), FigureMeshes.Head(), FigureMeshes.Cap(), FigureMeshes.Scarf(),
+            FigureMeshes.Body(), FigureMeshes.Leg(), FigureMeshes.Arm(), FigureMeshes.Head(), FigureMeshes.Cap(), FigureMeshes.Eyes(), FigureMeshes.Scarf(), FigureMeshes.Shadow(),
         ];
         var map = new Dictionary<string, Mesh>(StringComparer.Ordinal);
         foreach (Mesh m in all) map[m.Name] = m;
