@@ -85,12 +85,18 @@ internal sealed class DesktopHost
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(360, 640, "Tessera");
-        if (!Raylib.IsWindowReady())
+        // Multisampling is chosen before the window exists, and on a software rasterizer it costs more than the
+        // rest of the frame; so the first window asks the driver what it is, and a GPU gets a multisampled one.
+        if (!InitWindow(multisample: false)) return false;
+        string? renderer = GraphicsProbe.RendererName();
+        if (GraphicsProbe.IsSoftware(renderer))
         {
-            _runtime.Log.Error("The window could not be opened (no display, or no OpenGL 3.3).");
-            return false;
+            _runtime.Log.Info($"Software renderer '{renderer}': edges are drawn without multisampling.");
+        }
+        else
+        {
+            Raylib.CloseWindow();
+            if (!InitWindow(multisample: true)) return false;
         }
         int monitor = Raylib.GetCurrentMonitor();
         int screenW = Raylib.GetMonitorWidth(monitor), screenH = Raylib.GetMonitorHeight(monitor);
@@ -109,9 +115,20 @@ internal sealed class DesktopHost
         return true;
     }
 
+    private bool InitWindow(bool multisample)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(360, 640, "Tessera");
+        if (Raylib.IsWindowReady()) return true;
+        _runtime.Log.Error("The window could not be opened (no display, or no OpenGL 3.3).");
+        return false;
+    }
+
     private void LogLaunch()
     {
-        _runtime.Log.Info($"Tessera window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, game area {_area.Width}x{_area.Height}, scene '{_firstScene}'");
+        _runtime.Log.Info($"Tessera starts in scene '{_firstScene}'");
         if (_options.DataDirectory is not null) _runtime.Log.Info($"Data folder: {Path.GetFullPath(_options.DataDirectory)}");
         if (_options.ReplayPath is not null)
         {
@@ -158,7 +175,7 @@ internal sealed class DesktopHost
             {
                 first = false;
                 _stats.FirstFrameAfterStartMs = Stopwatch.GetElapsedTime(_processStart).TotalMilliseconds;
-                _runtime.Log.Info(FormattableString.Invariant($"First frame drawn {_stats.FirstFrameAfterStartMs:0} ms after start"));
+                _runtime.Log.Info(FormattableString.Invariant($"First frame drawn {_stats.FirstFrameAfterStartMs:0} ms after start (window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, game area {_area.Width}x{_area.Height})"));
             }
 
             if (_options.Frames > 0 && _frame >= _options.Frames) break;

@@ -57,10 +57,19 @@ public static class ShowcaseScenes
             kit.Mesh("Ladder", "Ladder", new Vector3(0, y, 3.46f), ShowcasePalette.Wood, root);
 
         // The goal door on the tower's top.
-        Transform door = kit.Object("Goal Door", new Vector3(0, 4.5f, 4), root, new Vector3(0, 180, 0)).Transform;
+        Transform door = kit.Object("Goal Door", new Vector3(0, 4.5f, 4), root).Transform;
         kit.Mesh("Frame", "DoorFrame", Vector3.Zero, ShowcasePalette.Frame, door);
         kit.Mesh("Inside", "DoorInside", Vector3.Zero, ShowcasePalette.DoorInside, door);
-        kit.Mesh("Board", "DoorBoard", new Vector3(0, 0.475f, 0.02f), ShowcasePalette.DoorBoard, door);
+        kit.Mesh("Board", "DoorBoard", new Vector3(0, 0.475f, -0.02f), ShowcasePalette.DoorBoard, door);
+
+        // A handle on the terrace's side, and a few small stones floating further off.
+        Transform handle = kit.Object("Handle", new Vector3(2f, 1f, 2.42f), root, new Vector3(-90, 0, 0)).Transform;
+        kit.Mesh("Handle", "Handle", Vector3.Zero, ShowcasePalette.Rose, handle).Transform.LocalScale = new Vector3(0.8f);
+        foreach ((Vector3 at, float size) in new[] { (new Vector3(4.9f, 3f, 2.6f), 0.42f), (new Vector3(-2.5f, -1.5f, 1.8f), 0.34f), (new Vector3(1.1f, -2.5f, -1.5f), 0.28f) })
+        {
+            MeshRenderer stone = kit.Stone("Block", at, root);
+            stone.Transform.LocalScale = new Vector3(size);
+        }
 
         // A plate by the stairs and a small tree for company.
         kit.Mesh("Plate", "Plate", new Vector3(2, 0.5f, 2), ShowcasePalette.Gold, root);

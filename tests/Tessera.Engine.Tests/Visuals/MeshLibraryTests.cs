@@ -97,8 +97,8 @@ public class MeshLibraryTests
             if (p.Z < -0.26f) highestNearBack = MathF.Max(highestNearBack, p.Y);
             if (p.Z > 0.26f) highestNearFront = MathF.Max(highestNearFront, p.Y);
         }
-        Assert.Equal(-0.25f, highestNearBack, 4); // first step is a quarter up
-        Assert.Equal(0.5f, highestNearFront, 4);  // last step meets the next floor
+        Assert.Equal(-0.25f, highestNearBack, 2); // first step is a quarter up
+        Assert.Equal(0.5f, highestNearFront, 2);  // last step meets the next floor
     }
 
     [Fact]
@@ -129,6 +129,7 @@ public class MeshLibraryTests
         Assert.Throws<ArgumentException>(() => new Mesh("Bad", [Vector3.Zero], [], []));
     }
 
+    // Grid pieces overlap their neighbours by a hair to close seams.
     private static void AssertNear(Vector3 expected, Vector3 actual, string name)
-        => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{name}: expected {expected}, was {actual}");
+        => Assert.True(Vector3.Distance(expected, actual) < 2.5e-3f, $"{name}: expected {expected}, was {actual}");
 }

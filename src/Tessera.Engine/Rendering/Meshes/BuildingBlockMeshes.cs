@@ -9,7 +9,13 @@ namespace Tessera.Engine.Rendering.Meshes;
 /// </summary>
 internal static class BuildingBlockMeshes
 {
-    private static readonly Vector3 Half = new(0.5f);
+    /// <summary>
+    /// Grid pieces reach a hair past their cell so that neighbours overlap instead of meeting edge to edge:
+    /// drawn separately, meeting edges would leave pinholes of background at shared corners.
+    /// </summary>
+    public const float Seam = 0.001f;
+
+    private static readonly Vector3 Half = new(0.5f + Seam);
 
     /// <summary>Unit cube centred on the origin.</summary>
     public static Mesh Block()
@@ -23,7 +29,7 @@ internal static class BuildingBlockMeshes
     public static Mesh Slab()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(-0.5f, 0.25f, -0.5f), Half);
+        b.AddBox(new Vector3(-0.5f - Seam, 0.25f, -0.5f - Seam), Half);
         return b.Build("Slab");
     }
 
@@ -34,10 +40,10 @@ internal static class BuildingBlockMeshes
         var b = new MeshBuilder();
         for (int i = 0; i < steps; i++)
         {
-            float z0 = -0.5f + (float)i / steps;
-            float z1 = -0.5f + (float)(i + 1) / steps;
-            float top = -0.5f + (float)(i + 1) / steps;
-            b.AddBox(new Vector3(-0.5f, -0.5f, z0), new Vector3(0.5f, top, z1));
+            float z0 = -0.5f + (float)i / steps - Seam;
+            float z1 = -0.5f + (float)(i + 1) / steps + Seam;
+            float top = -0.5f + (float)(i + 1) / steps + (i == steps - 1 ? Seam : 0f);
+            b.AddBox(new Vector3(-0.5f - Seam, -0.5f - Seam, z0), new Vector3(0.5f + Seam, top, z1));
         }
         return b.Build("Stairs");
     }
