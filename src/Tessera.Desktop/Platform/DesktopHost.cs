@@ -24,6 +24,7 @@ internal sealed class DesktopHost
     private readonly Runtime _runtime;
     private readonly DesktopInput _input = new();
     private readonly FrameStats _stats;
+    private readonly List<IScreenLayer> _layers = new();
     private SceneRenderer? _renderer;
     private Letterbox _area;
     private int _frame;
@@ -42,6 +43,9 @@ internal sealed class DesktopHost
     }
 
     public Runtime Runtime => _runtime;
+
+    /// <summary>Adds a layer drawn over the scene (interface, fade), above the layers added before it.</summary>
+    public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
 
     public int Run()
     {
@@ -112,6 +116,13 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The window system applies the new size a moment later; let the first frame already have it.
+        var wait = Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h) && wait.ElapsedMilliseconds < 150)
+        {
+            Thread.Sleep(2);
+            Raylib.PollInputEvents();
+        }
         return true;
     }
 
@@ -198,9 +209,11 @@ internal sealed class DesktopHost
 
     private void UpdateArea()
     {
-        _area = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (_runtime.Screen.Width != _area.Width || _runtime.Screen.Height != _area.Height)
-            _runtime.Screen = new ScreenInfo(_area.Width, _area.Height);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        _area = Letterbox.Fit(width, height);
+        if (_runtime.Screen.Width == _area.Width && _runtime.Screen.Height == _area.Height) return;
+        _runtime.Screen = new ScreenInfo(_area.Width, _area.Height);
+        if (_frame > 0) _runtime.Log.Info($"Window is now {width}x{height}, game area {_area.Width}x{_area.Height}");
     }
 
     private void RenderFrame()
@@ -208,6 +221,7 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColor);
         _renderer!.Draw(_runtime, _area);
+        for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(_runtime, _area);
         if (_captureThisFrame) Capture();
         Raylib.EndDrawing();
     }

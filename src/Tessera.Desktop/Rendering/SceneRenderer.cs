@@ -12,20 +12,15 @@ namespace Tessera.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene into the letterboxed game area: the camera's background gradient, then every
-/// switched-on mesh renderer in render-queue order (queues from 2500 up are see-through and drawn back to
-/// front), each with its material's depth options. Nothing is allocated per frame once every mesh has been
-/// uploaded and the draw list has reached its size.
+/// switched-on mesh renderer in <see cref="DrawList"/> order, each with its material's depth options. Nothing
+/// is allocated per frame once every mesh has been uploaded and the draw list has reached its size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int TransparentQueue = 2500;
-
     private readonly FlatShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private Raylib_cs.Material _material;
-    private MeshRenderer[] _order = new MeshRenderer[256];
-    private float[] _depth = new float[256];
-    private int _count;
+    private readonly DrawList _drawList = new();
     private bool _depthTest = true;
     private bool _depthWrite = true;
 
@@ -65,14 +60,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        CollectInDrawOrder(RenderWorld.Of(runtime), cameraPosition, forward);
+        _drawList.Collect(RenderWorld.Of(runtime).Renderers, cameraPosition, forward);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _depthTest = _depthWrite = true;
-        for (int i = 0; i < _count; i++) DrawOne(_order[i]);
-        _order.AsSpan(0, _count).Clear(); // hold no renderer past its frame
+        for (int i = 0; i < _drawList.Count; i++) DrawOne(_drawList[i]);
+        _drawList.Clear();
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -81,48 +76,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
-    }
-
-    private void CollectInDrawOrder(RenderWorld world, Vector3 cameraPosition, Vector3 forward)
-    {
-        IReadOnlyList<MeshRenderer> renderers = world.Renderers;
-        if (_order.Length < renderers.Count)
-        {
-            int size = Math.Max(renderers.Count, _order.Length * 2);
-            _order = new MeshRenderer[size];
-            _depth = new float[size];
-        }
-        _count = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
-            _order[_count] = r;
-            _depth[_count] = Vector3.Dot(r.Transform.Position - cameraPosition, forward);
-            _count++;
-        }
-        // Stable insertion sort: the list is almost always in order already, so this stays linear.
-        for (int i = 1; i < _count; i++)
-        {
-            MeshRenderer r = _order[i];
-            float d = _depth[i];
-            int j = i - 1;
-            while (j >= 0 && DrawsAfter(_order[j], _depth[j], r, d))
-            {
-                _order[j + 1] = _order[j];
-                _depth[j + 1] = _depth[j];
-                j--;
-            }
-            _order[j + 1] = r;
-            _depth[j + 1] = d;
-        }
-    }
-
-    private static bool DrawsAfter(MeshRenderer a, float depthA, MeshRenderer b, float depthB)
-    {
-        int qa = a.Material.RenderQueue, qb = b.Material.RenderQueue;
-        if (qa != qb) return qa > qb;
-        return qa >= TransparentQueue && depthA < depthB; // far to near among see-through ones
     }
 
     private void DrawOne(MeshRenderer renderer)
