@@ -20,6 +20,7 @@ public class ShowcaseSceneTests
     [Theory]
     [InlineData(ShowcaseScenes.Structure)]
     [InlineData(ShowcaseScenes.Figures)]
+    [InlineData(ShowcaseScenes.Pieces)]
     public void Showcases_load_cleanly_with_an_isometric_camera_and_only_known_meshes(string scene)
     {
         HeadlessHost host = Loaded(scene);

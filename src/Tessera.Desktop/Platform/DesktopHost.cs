@@ -219,11 +219,17 @@ internal sealed class DesktopHost
     private void RenderFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColor);
-        _renderer!.Draw(_runtime, _area);
-        for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(_runtime, _area);
-        if (_captureThisFrame) Capture();
-        Raylib.EndDrawing();
+        try
+        {
+            Raylib.ClearBackground(BarColor);
+            _renderer!.Draw(_runtime, _area);
+            for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(_runtime, _area);
+            if (_captureThisFrame) Capture();
+        }
+        finally
+        {
+            Raylib.EndDrawing(); // a failed layer must not leave the frame open
+        }
     }
 
     private void Capture()
@@ -240,6 +246,10 @@ internal sealed class DesktopHost
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (Raylib.ExportImage(image, path)) _runtime.Log.Info($"Screenshot written to {path} ({image.Width}x{image.Height})");
             else _runtime.Log.Error($"The screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
         }
         finally
         {

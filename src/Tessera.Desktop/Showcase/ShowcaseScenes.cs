@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Maths;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Rendering.Figures;
 
@@ -14,8 +15,10 @@ public static class ShowcaseScenes
 {
     public const string Structure = "Showcase";
     public const string Figures = "ShowcaseFigures";
+    public const string Pieces = "ShowcasePieces";
 
-    public static CodeSceneSource AddTo(CodeSceneSource source) => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures);
+    public static CodeSceneSource AddTo(CodeSceneSource source)
+        => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures).Add(Pieces, BuildPieces);
 
     /// <summary>Where the character stands in the structure scene (its feet).</summary>
     public static readonly Vector3 CharacterFeet = new(1f, 0.5f, 0f);
@@ -80,6 +83,38 @@ public static class ShowcaseScenes
         GameObject character = kit.Object("Character", CharacterFeet, null, new Vector3(0, 200, 0));
         kit.Add<FigureParameters>(character);
         kit.Add<Figure>(character);
+    }
+
+    /// <summary>Every building-block mesh on its own pedestal: a catalogue for level authors.</summary>
+    private static void BuildPieces(SceneBuilder builder)
+    {
+        var kit = new SceneKit(builder);
+        kit.Camera(new Vector3(0f, 0.6f, 0f), 3.4f);
+        var across = new Vector3(0.85f, 0f, -0.85f);
+        var up = new Vector3(-0.8f, 0f, -0.8f);
+        (string Mesh, Color Color, Vector3 Offset, Vector3 Euler)[] pieces =
+        [
+            ("Block", ShowcasePalette.StoneHigh, new Vector3(0, 0.5f, 0), default),
+            ("Slab", ShowcasePalette.StoneHigh, new Vector3(0, 0f, 0), default),
+            ("Stairs", ShowcasePalette.StoneHigh, new Vector3(0, 0.5f, 0), default),
+            ("Ladder", ShowcasePalette.Wood, new Vector3(0, 0.5f, 0), default),
+            ("DoorFrame", ShowcasePalette.Frame, Vector3.Zero, default),
+            ("DoorBoard", ShowcasePalette.DoorBoard, new Vector3(0, 0.475f, 0), default),
+            ("Handle", ShowcasePalette.Rose, new Vector3(0, 0.4f, 0), new Vector3(-90, 0, 0)),
+            ("SliderTrack", ShowcasePalette.Trunk, new Vector3(0, 0.05f, 0), default),
+            ("Gear", ShowcasePalette.Gold, new Vector3(0, 0.5f, 0), new Vector3(-90, 0, 0)),
+            ("Box", ShowcasePalette.Wood, new Vector3(0, 0.5f, 0), default),
+            ("Plate", ShowcasePalette.Gold, Vector3.Zero, default),
+            ("TapMark", ShowcasePalette.Rose, Vector3.Zero, default),
+        ];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            int column = i % 3 - 1, row = i / 3;
+            Vector3 floor = across * column + up * (row - 1.5f) * 1.5f;
+            MeshRenderer pedestal = kit.Stone("Block", floor - new Vector3(0f, 0.1f, 0f), kit.Object($"Pedestal {i}", Vector3.Zero).Transform);
+            pedestal.Transform.LocalScale = new Vector3(0.9f, 0.2f, 0.9f);
+            kit.Mesh(pieces[i].Mesh, pieces[i].Mesh, floor + pieces[i].Offset * 0.6f, pieces[i].Color, null, pieces[i].Euler).Transform.LocalScale = new Vector3(0.6f);
+        }
     }
 
     private static void BuildFigures(SceneBuilder builder)
