@@ -88,6 +88,14 @@ internal sealed class DesktopHost
 
     private bool OpenWindow()
     {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library does not survive failing to find a display; say so and stop cleanly instead.
+            _runtime.Log.Error("There is no display to open the window on ($DISPLAY is not set); run under xvfb-run for a virtual one.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is chosen before the window exists, and on a software rasterizer it costs more than the
         // rest of the frame; so the first window asks the driver what it is, and a GPU gets a multisampled one.
