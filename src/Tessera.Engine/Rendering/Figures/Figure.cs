@@ -83,7 +83,8 @@ public sealed class Figure : Component
 
     private Transform Part(string name, Transform parent, Vector3 localPosition, string? mesh, Color color)
     {
-        var go = new GameObject(name) { Layer = GameObject.Layer };
+        // made in this figure's own runtime and scene, whichever runtime is current on the thread
+        var go = new GameObject(GameObject.Runtime, GameObject.Scene, name, constructing: false) { Layer = GameObject.Layer };
         go.Transform.SetParent(parent, worldPositionStays: false);
         go.Transform.LocalPosition = localPosition;
         if (mesh is not null)
