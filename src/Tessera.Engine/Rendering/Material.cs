@@ -3,7 +3,8 @@ using Tessera.Engine.Maths;
 namespace Tessera.Engine.Rendering;
 
 /// <summary>
-/// A material instance: a colour, named floats read by the shader ("_Alpha", "_AmbientPower", "_GradientStartY", …)
+/// A material instance: a colour, named floats read by the shader ("_Alpha" opacity, "_AmbientPower" glow,
+/// "_GradientStartY" and "_GradientHeight": the world height where the gradient colour starts and how far up it is complete)
 /// and the draw-order and depth options that illusions need.
 /// </summary>
 public sealed class Material
@@ -12,6 +13,8 @@ public sealed class Material
 
     public Material(Color color) => Color = color;
 
+    /// <summary>Lets scripts pick out a material among others (e.g. the parts of a structure that carry a gradient).</summary>
+    public string Name { get; set; } = "";
     public Color Color { get; set; }
     /// <summary>Second colour of a vertical gradient (used from "_GradientStartY" upwards); null for a plain colour.</summary>
     public Color? GradientColor { get; set; }
@@ -36,6 +39,7 @@ public sealed class Material
     {
         var copy = new Material(Color)
         {
+            Name = Name,
             GradientColor = GradientColor,
             RenderQueue = RenderQueue,
             DepthTest = DepthTest,
@@ -49,6 +53,7 @@ public sealed class Material
     {
         "_Alpha" => 1f,
         "_GradientStartY" => -1000f,
+        "_GradientHeight" => 4f,
         _ => 0f,
     };
 }

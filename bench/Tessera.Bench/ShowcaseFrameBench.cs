@@ -1,0 +1,48 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tessera.Desktop.Rendering;
+using Tessera.Desktop.Showcase;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Bench;
+
+/// <summary>
+/// The CPU side of one showcase frame without the GPU: the engine's frame (the figures pose themselves) and
+/// the renderer's draw list. The window's own frame time is in its --frame-report.
+/// </summary>
+[MemoryDiagnoser]
+public class ShowcaseFrameBench
+{
+    private HeadlessHost _host = null!;
+    private DrawList _drawList = null!;
+    private RenderWorld _world = null!;
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+
+    [Params(ShowcaseScenes.Structure, ShowcaseScenes.Figures)]
+    public string Scene { get; set; } = ShowcaseScenes.Structure;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(ShowcaseScenes.AddTo(new CodeSceneSource()));
+        _host.Load(Scene);
+        _host.Step(60);
+        _world = RenderWorld.Of(_host.Runtime);
+        _drawList = new DrawList();
+        Camera camera = _host.Runtime.MainCamera!;
+        _cameraPosition = camera.Transform.Position;
+        _cameraForward = camera.Transform.Forward;
+    }
+
+    [Benchmark]
+    public int Frame()
+    {
+        _host.Step();
+        _drawList.Collect(_world.Renderers, _cameraPosition, _cameraForward);
+        int count = _drawList.Count;
+        _drawList.Clear();
+        return count;
+    }
+}

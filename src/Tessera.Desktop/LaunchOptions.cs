@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Tessera.Desktop;
+
+/// <summary>What the command line asks for. Unknown or malformed arguments are reported, never guessed at.</summary>
+public sealed class LaunchOptions
+{
+    public string? Scene { get; private set; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public string? FrameReportPath { get; private set; }
+    /// <summary>Window size in pixels instead of fitting the screen (benchmarks, screenshots of a known size).</summary>
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
+    /// <summary>Writes a log line for every press and release of the engine's pointer (window tests).</summary>
+    public bool LogPointer { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        "usage: Tessera.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--replay FILE] [--data-dir DIR]\n" +
+        "                       [--frame-report FILE] [--size WIDTHxHEIGHT] [--log-pointer]";
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "-h" or "--help":
+                    options.ShowHelp = true;
+                    continue;
+                case "--log-pointer":
+                    options.LogPointer = true;
+                    continue;
+            }
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"unexpected argument '{arg}'";
+                return false;
+            }
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--scene":
+                    options.Scene = value;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not '{value}'";
+                        return false;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = value;
+                    break;
+                case "--replay":
+                    options.ReplayPath = value;
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = value;
+                    break;
+                case "--frame-report":
+                    options.FrameReportPath = value;
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out int w, out int h))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT (e.g. 720x1280), not '{value}'";
+                        return false;
+                    }
+                    options.WindowWidth = w;
+                    options.WindowHeight = h;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+               && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+               && width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
+    }
+}

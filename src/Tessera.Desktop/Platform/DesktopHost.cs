@@ -1,0 +1,288 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Desktop.Diagnostics;
+using Tessera.Desktop.Rendering;
+using Tessera.Engine;
+using Tessera.Engine.Core;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Desktop.Platform;
+
+/// <summary>
+/// The window and its frame loop: the real clock drives the engine at its target frame rate, the mouse and
+/// keyboard feed its input, the scene is drawn into a letterboxed portrait area.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private static readonly Raylib_cs.Color BarColor = new(24, 24, 32, 255);
+
+    private readonly LaunchOptions _options;
+    private readonly ISceneSource _scenes;
+    private readonly string _firstScene;
+    private readonly long _processStart;
+    private readonly Runtime _runtime;
+    private readonly DesktopInput _input = new();
+    private readonly FrameStats _stats;
+    private readonly List<IScreenLayer> _layers = new();
+    private SceneRenderer? _renderer;
+    private Letterbox _area;
+    private int _frame;
+    private bool _captureThisFrame;
+    private bool _screenshotWritten;
+
+    public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, long processStartTimestamp)
+    {
+        _options = options;
+        _scenes = scenes;
+        _firstScene = firstScene;
+        _processStart = processStartTimestamp;
+        _stats = new FrameStats(options.Frames);
+        _runtime = new Runtime(randomSeed: Environment.TickCount);
+        _runtime.Log.Sink = ConsoleLog.Write;
+    }
+
+    public Runtime Runtime => _runtime;
+
+    /// <summary>Adds a layer drawn over the scene (interface, fade), above the layers added before it.</summary>
+    public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
+
+    public int Run()
+    {
+        if (!OpenWindow()) return 1;
+        try
+        {
+            _renderer = new SceneRenderer();
+            if (!_renderer.IsValid)
+            {
+                _runtime.Log.Error("The scene shader could not be built; the window needs OpenGL 3.3.");
+                return 1;
+            }
+            _renderer.Preload();
+            _runtime.Render = RenderFrame;
+            UpdateArea();
+            LogLaunch();
+
+            _runtime.Scenes.Source = _scenes;
+            _runtime.Scenes.LoadSceneNow(_firstScene);
+            if (_options.LogPointer) AddPointerEcho();
+
+            Loop();
+
+            if (_options.ScreenshotPath is not null && !_screenshotWritten)
+            {
+                _captureThisFrame = true;
+                RenderFrame();
+            }
+            _runtime.Quit();
+            WriteFrameReport();
+            _runtime.Log.Info("Tessera closed: " + _stats.Summary());
+            return _runtime.Log.HasErrors ? 2 : 0;
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library does not survive failing to find a display; say so and stop cleanly instead.
+            _runtime.Log.Error("There is no display to open the window on ($DISPLAY is not set); run under xvfb-run for a virtual one.");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is chosen before the window exists, and on a software rasterizer it costs more than the
+        // rest of the frame; so the first window asks the driver what it is, and a GPU gets a multisampled one.
+        if (!InitWindow(multisample: false)) return false;
+        string? renderer = GraphicsProbe.RendererName();
+        if (GraphicsProbe.IsSoftware(renderer))
+        {
+            _runtime.Log.Info($"Software renderer '{renderer}': edges are drawn without multisampling.");
+        }
+        else
+        {
+            Raylib.CloseWindow();
+            if (!InitWindow(multisample: true)) return false;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenW = Raylib.GetMonitorWidth(monitor), screenH = Raylib.GetMonitorHeight(monitor);
+        (int w, int h) = _options.WindowWidth is int ow && _options.WindowHeight is int oh
+            ? (ow, oh)
+            : Letterbox.InitialWindowSize(screenW, screenH);
+        Raylib.SetWindowSize(w, h);
+        if (screenW > 0 && screenH > 0)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (screenW - w) / 2), (int)origin.Y + Math.Max(0, (screenH - h) / 2));
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The window system applies the new size a moment later; let the first frame already have it.
+        var wait = Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h) && wait.ElapsedMilliseconds < 150)
+        {
+            Thread.Sleep(2);
+            Raylib.PollInputEvents();
+        }
+        return true;
+    }
+
+    private bool InitWindow(bool multisample)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(360, 640, "Tessera");
+        if (Raylib.IsWindowReady()) return true;
+        _runtime.Log.Error("The window could not be opened (no display, or no OpenGL 3.3).");
+        return false;
+    }
+
+    private void LogLaunch()
+    {
+        _runtime.Log.Info($"Tessera starts in scene '{_firstScene}'");
+        if (_options.DataDirectory is not null) _runtime.Log.Info($"Data folder: {Path.GetFullPath(_options.DataDirectory)}");
+        if (_options.ReplayPath is not null)
+        {
+            _runtime.Log.Info(File.Exists(_options.ReplayPath)
+                ? $"Replay '{_options.ReplayPath}' accepted; replays are not played yet."
+                : $"Replay '{_options.ReplayPath}' accepted but the file does not exist; replays are not played yet.");
+        }
+    }
+
+    private void AddPointerEcho()
+    {
+        var echo = new GameObject("Pointer Echo");
+        echo.AddComponent<PointerEcho>();
+        Objects.DontDestroyOnLoad(echo);
+    }
+
+    private void Loop()
+    {
+        long last = Stopwatch.GetTimestamp();
+        bool first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            float dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
+            dt = Math.Clamp(dt, 0f, 0.1f);
+            last = start;
+
+            UpdateArea();
+            _input.Sample(_runtime.Input, _area);
+            if (_input.FullScreenToggleRequested)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                UpdateArea();
+            }
+            _captureThisFrame = _options.ScreenshotPath is not null && _options.Frames > 0 && _frame + 1 == _options.Frames;
+
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            _runtime.Step(dt);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _stats.Record(workMs, allocated);
+            _frame++;
+            if (first)
+            {
+                first = false;
+                _stats.FirstFrameAfterStartMs = Stopwatch.GetElapsedTime(_processStart).TotalMilliseconds;
+                _runtime.Log.Info(FormattableString.Invariant($"First frame drawn {_stats.FirstFrameAfterStartMs:0} ms after start (window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, game area {_area.Width}x{_area.Height})"));
+            }
+
+            if (_options.Frames > 0 && _frame >= _options.Frames) break;
+            if (_runtime.QuitRequested) break;
+            // Until the pause menu takes Esc over, Esc closes the game.
+            if (_runtime.Input.GetKeyDown("Escape")) break;
+            Pace(start);
+        }
+    }
+
+    private void Pace(long frameStart)
+    {
+        int rate = _runtime.Time.TargetFrameRate;
+        if (rate <= 0) return;
+        double target = 1000.0 / rate;
+        double remaining = target - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (remaining > 2.0) Thread.Sleep((int)(remaining - 1.5));
+        while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < target) Thread.SpinWait(64);
+    }
+
+    private void UpdateArea()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        _area = Letterbox.Fit(width, height);
+        if (_runtime.Screen.Width == _area.Width && _runtime.Screen.Height == _area.Height) return;
+        _runtime.Screen = new ScreenInfo(_area.Width, _area.Height);
+        if (_frame > 0) _runtime.Log.Info($"Window is now {width}x{height}, game area {_area.Width}x{_area.Height}");
+    }
+
+    private void RenderFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(BarColor);
+            _renderer!.Draw(_runtime, _area);
+            for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(_runtime, _area);
+            if (_captureThisFrame) Capture();
+        }
+        finally
+        {
+            Raylib.EndDrawing(); // a failed layer must not leave the frame open
+        }
+    }
+
+    private void Capture()
+    {
+        _captureThisFrame = false;
+        _screenshotWritten = true;
+        string path = Path.GetFullPath(_options.ScreenshotPath!);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(_area.X, _area.Y, _area.Width, _area.Height));
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) _runtime.Log.Info($"Screenshot written to {path} ({image.Width}x{image.Height})");
+            else _runtime.Log.Error($"The screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void WriteFrameReport()
+    {
+        if (_options.FrameReportPath is null) return;
+        string path = Path.GetFullPath(_options.FrameReportPath);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllText(path, _stats.Report(_firstScene, $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}", $"{_area.Width}x{_area.Height}"));
+            _runtime.Log.Info($"Frame report written to {path}");
+        }
+        catch (IOException e)
+        {
+            _runtime.Log.Error($"The frame report could not be written to {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _runtime.Log.Error($"The frame report could not be written to {path}: {e.Message}");
+        }
+    }
+}

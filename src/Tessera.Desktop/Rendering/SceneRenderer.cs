@@ -1,0 +1,143 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Desktop.Platform;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Rendering.Meshes;
+using EngineColor = Tessera.Engine.Maths.Color;
+using EngineMaterial = Tessera.Engine.Rendering.Material;
+using Mesh = Tessera.Engine.Rendering.Meshes.Mesh;
+
+namespace Tessera.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's scene into the letterboxed game area: the camera's background gradient, then every
+/// switched-on mesh renderer in <see cref="DrawList"/> order, each with its material's depth options. Nothing
+/// is allocated per frame once every mesh has been uploaded and the draw list has reached its size.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly FlatShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private Raylib_cs.Material _material;
+    private readonly DrawList _drawList = new();
+    private bool _depthTest = true;
+    private bool _depthWrite = true;
+
+    public SceneRenderer()
+    {
+        _shader = new FlatShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public bool IsValid => _shader.IsValid;
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(Runtime runtime, in Letterbox area)
+    {
+        Camera? camera = runtime.MainCamera;
+        EngineColor top = camera?.backgroundColor ?? new EngineColor(0.8f, 0.85f, 0.9f);
+        EngineColor bottom = camera?.backgroundColorBottom ?? top;
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ToRaylib(top), ToRaylib(bottom));
+        DrawnLastFrame = 0;
+        if (camera is null) return;
+
+        Rlgl.DrawRenderBatchActive();
+        int renderHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport(area.X, renderHeight - area.Y - area.Height, area.Width, area.Height);
+
+        float aspect = area.Height > 0 ? (float)area.Width / area.Height : 1f;
+        Matrix4x4 projection = camera.orthographic
+            ? DrawSpace.Orthographic(camera.orthographicSize, aspect, camera.nearClipPlane, camera.farClipPlane)
+            : DrawSpace.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        Vector3 cameraPosition = camera.Transform.Position;
+        Quaternion cameraRotation = camera.Transform.Rotation;
+        Matrix4x4 view = DrawSpace.View(cameraPosition, cameraRotation);
+        Matrix4x4 screenProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 screenModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        _drawList.Collect(RenderWorld.Of(runtime).Renderers, cameraPosition, forward);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _depthTest = _depthWrite = true;
+        for (int i = 0; i < _drawList.Count; i++) DrawOne(_drawList[i]);
+        _drawList.Clear();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        // Back to window pixels for the 2D layers drawn after the scene (interface, overlays).
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
+    private void DrawOne(MeshRenderer renderer)
+    {
+        Mesh? mesh = renderer.SharedMesh;
+        if (mesh is null) return;
+        EngineMaterial m = renderer.Material;
+        float alpha = m.GetFloat("_Alpha");
+        EngineColor color = m.Color;
+        if (alpha * color.A <= 0.001f) return;
+
+        Vector4 baseColor = new(color.R, color.G, color.B, color.A);
+        EngineColor g = m.GradientColor ?? color;
+        Vector4 gradientColor = new(g.R, g.G, g.B, g.A);
+        Vector3 gradientRange = new(m.GetFloat("_GradientStartY"), m.GetFloat("_GradientHeight"), m.GradientColor.HasValue ? 1f : 0f);
+        float ambient = m.GetFloat("_AmbientPower");
+        Shader shader = _shader.Shader;
+        Raylib.SetShaderValue(shader, _shader.BaseColor, &baseColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _shader.GradientColor, &gradientColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _shader.GradientRange, &gradientRange, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _shader.Alpha, &alpha, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _shader.AmbientPower, &ambient, ShaderUniformDataType.Float);
+
+        bool depthTest = m.DepthTest;
+        bool depthWrite = m.DepthWrite && alpha * color.A >= 0.999f;
+        if (depthTest != _depthTest)
+        {
+            if (depthTest) Rlgl.EnableDepthTest();
+            else Rlgl.DisableDepthTest();
+            _depthTest = depthTest;
+        }
+        if (depthWrite != _depthWrite)
+        {
+            if (depthWrite) Rlgl.EnableDepthMask();
+            else Rlgl.DisableDepthMask();
+            _depthWrite = depthWrite;
+        }
+
+        Raylib_cs.Mesh gpu = _meshes.Get(mesh);
+        Matrix4x4 model = Matrix4x4.Transpose(DrawSpace.Model(renderer.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(gpu, _material, model);
+        DrawnLastFrame++;
+    }
+
+    /// <summary>Uploads every library mesh now, so the first frames do not stall on uploads.</summary>
+    public void Preload()
+    {
+        foreach (string name in MeshLibrary.BuiltInNames)
+        {
+            if (MeshLibrary.TryGet(name, out Mesh mesh)) _meshes.Get(mesh);
+        }
+    }
+
+    internal static Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Tessera.Engine.Rendering.Meshes;
+
+/// <summary>
+/// The structure's pieces. Sizes follow the level grid: blocks are unit cubes centred on integers, walk
+/// nodes sit half a unit above a block's centre, and every piece that stands on a block has its origin on
+/// the floor it stands on.
+/// </summary>
+internal static class BuildingBlockMeshes
+{
+    /// <summary>
+    /// Grid pieces reach a hair past their cell so that neighbours overlap instead of meeting edge to edge:
+    /// drawn separately, meeting edges would leave pinholes of background at shared corners.
+    /// </summary>
+    public const float Seam = 0.001f;
+
+    private static readonly Vector3 Half = new(0.5f + Seam);
+
+    /// <summary>Unit cube centred on the origin.</summary>
+    public static Mesh Block()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(-Half, Half);
+        return b.Build("Block");
+    }
+
+    /// <summary>A thin tile whose top is flush with a block's top (y = 0.5), so walk nodes stay on the grid.</summary>
+    public static Mesh Slab()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.5f - Seam, 0.25f, -0.5f - Seam), Half);
+        return b.Build("Slab");
+    }
+
+    /// <summary>Four solid steps filling one cell, rising along +Z from the cell's bottom edge to its top edge.</summary>
+    public static Mesh Stairs()
+    {
+        const int steps = 4;
+        var b = new MeshBuilder();
+        for (int i = 0; i < steps; i++)
+        {
+            float z0 = -0.5f + (float)i / steps - Seam;
+            float z1 = -0.5f + (float)(i + 1) / steps + Seam;
+            float top = -0.5f + (float)(i + 1) / steps + (i == steps - 1 ? Seam : 0f);
+            b.AddBox(new Vector3(-0.5f - Seam, -0.5f - Seam, z0), new Vector3(0.5f + Seam, top, z1));
+        }
+        return b.Build("Stairs");
+    }
+
+    /// <summary>One unit of ladder in the XY plane (two rails, four rungs); stack pieces for a taller ladder.</summary>
+    public static Mesh Ladder()
+    {
+        var b = new MeshBuilder();
+        const float rail = 0.035f;
+        const float railX = 0.3f;
+        b.AddBox(new Vector3(-railX - rail, -0.5f, -rail), new Vector3(-railX + rail, 0.5f, rail));
+        b.AddBox(new Vector3(railX - rail, -0.5f, -rail), new Vector3(railX + rail, 0.5f, rail));
+        for (int i = 0; i < 4; i++)
+        {
+            float y = -0.375f + 0.25f * i;
+            b.AddBox(new Vector3(-railX + rail, y - 0.022f, -0.022f), new Vector3(railX - rail, y + 0.022f, 0.022f));
+        }
+        return b.Build("Ladder");
+    }
+
+    /// <summary>The door's frame standing on the floor: two posts, a lintel and a small roof, opening along Z.</summary>
+    public static Mesh DoorFrame()
+    {
+        var b = new MeshBuilder();
+        const float inner = 0.3f, outer = 0.42f, depth = 0.14f, height = 0.95f;
+        b.AddBox(new Vector3(-outer, 0f, -depth), new Vector3(-inner, height, depth));
+        b.AddBox(new Vector3(inner, 0f, -depth), new Vector3(outer, height, depth));
+        b.AddBox(new Vector3(-outer, height, -depth), new Vector3(outer, height + 0.12f, depth));
+        b.AddTaperedBox(new Vector3(-outer - 0.04f, height + 0.12f, -depth - 0.04f), new Vector3(outer + 0.04f, height + 0.18f, depth + 0.04f), 0.03f);
+        return b.Build("DoorFrame");
+    }
+
+    /// <summary>The dark inside of a doorway, to sit just behind the board.</summary>
+    public static Mesh DoorInside()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.3f, 0f, 0.08f), new Vector3(0.3f, 0.95f, 0.12f));
+        return b.Build("DoorInside");
+    }
+
+    /// <summary>The door's front board, centred on its origin, with two raised panels on its front (−Z) face.</summary>
+    public static Mesh DoorBoard()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.3f, -0.475f, -0.03f), new Vector3(0.3f, 0.475f, 0.03f));
+        b.AddBox(new Vector3(-0.22f, 0.03f, -0.045f), new Vector3(0.22f, 0.4f, -0.03f));
+        b.AddBox(new Vector3(-0.22f, -0.4f, -0.045f), new Vector3(0.22f, -0.03f, -0.03f));
+        return b.Build("DoorBoard");
+    }
+
+    /// <summary>The handle's hub: a short faceted cylinder around the turning axis (local Y).</summary>
+    public static Mesh HandleHub()
+    {
+        var b = new MeshBuilder();
+        AddHub(b);
+        return b.Build("HandleHub");
+    }
+
+    /// <summary>One arm of the handle: a bar from the hub along +Z, half a unit long.</summary>
+    public static Mesh HandleArm()
+    {
+        var b = new MeshBuilder();
+        AddArm(b);
+        return b.Build("HandleArm");
+    }
+
+    /// <summary>The knob at an arm's end, centred on its origin.</summary>
+    public static Mesh HandleHead()
+    {
+        var b = new MeshBuilder();
+        b.AddBall(Vector3.Zero, 0.1f, 1);
+        return b.Build("HandleHead");
+    }
+
+    /// <summary>Hub, three arms and their knobs in one piece, for handles that never glow part by part.</summary>
+    public static Mesh Handle()
+    {
+        var b = new MeshBuilder();
+        AddHub(b);
+        for (int i = 0; i < 3; i++)
+        {
+            b.Placement = Matrix4x4.CreateRotationY(i * 2f * MathF.PI / 3f);
+            AddArm(b);
+            b.AddBall(new Vector3(0f, 0f, 0.5f), 0.1f, 1);
+        }
+        return b.Build("Handle");
+    }
+
+    private static void AddHub(MeshBuilder b) => b.AddPrism(new Vector3(0f, -0.08f, 0f), 0.16f, 0.16f, 0.16f, 10, 18f);
+
+    private static void AddArm(MeshBuilder b) => b.AddBox(new Vector3(-0.04f, -0.04f, 0f), new Vector3(0.04f, 0.04f, 0.5f));
+
+    /// <summary>A slider's track along local Z, one unit long: a base with two rails and end stops.</summary>
+    public static Mesh SliderTrack()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.18f, -0.03f, -0.5f), new Vector3(0.18f, 0.02f, 0.5f));
+        b.AddBox(new Vector3(-0.16f, 0.02f, -0.5f), new Vector3(-0.1f, 0.07f, 0.5f));
+        b.AddBox(new Vector3(0.1f, 0.02f, -0.5f), new Vector3(0.16f, 0.07f, 0.5f));
+        b.AddBox(new Vector3(-0.2f, -0.03f, -0.53f), new Vector3(0.2f, 0.09f, -0.47f));
+        b.AddBox(new Vector3(-0.2f, -0.03f, 0.47f), new Vector3(0.2f, 0.09f, 0.53f));
+        return b.Build("SliderTrack");
+    }
+
+    /// <summary>A gear wheel around local Y: twelve teeth reaching a radius of 0.5, with an axle boss.</summary>
+    public static Mesh Gear()
+    {
+        const int teeth = 12;
+        var b = new MeshBuilder();
+        b.AddPrism(new Vector3(0f, -0.1f, 0f), 0.4f, 0.4f, 0.2f, teeth * 2, 360f / (teeth * 4));
+        b.AddPrism(new Vector3(0f, -0.14f, 0f), 0.13f, 0.13f, 0.28f, 12);
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < teeth; i++)
+        {
+            b.Placement = Matrix4x4.CreateRotationY(i * 2f * MathF.PI / teeth);
+            for (int k = 0; k < 8; k++)
+            {
+                bool outer = (k & 4) != 0;
+                float halfWidth = outer ? 0.045f : 0.07f;
+                c[k] = new Vector3((k & 1) == 0 ? -halfWidth : halfWidth, (k & 2) == 0 ? -0.1f : 0.1f, outer ? 0.5f : 0.37f);
+            }
+            b.AddHexahedron(c);
+        }
+        return b.Build("Gear");
+    }
+
+    /// <summary>A movable box filling one cell's height (so boxes stack on the grid), a little narrower, with a band.</summary>
+    public static Mesh Box()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.46f, -0.5f, -0.46f), new Vector3(0.46f, 0.5f, 0.46f));
+        b.AddBox(new Vector3(-0.48f, 0.22f, -0.48f), new Vector3(0.48f, 0.34f, 0.48f));
+        b.AddBox(new Vector3(-0.48f, -0.34f, -0.48f), new Vector3(0.48f, -0.22f, 0.48f));
+        return b.Build("Box");
+    }
+
+    /// <summary>A trigger plate lying on the floor (origin at its bottom centre).</summary>
+    public static Mesh Plate()
+    {
+        var b = new MeshBuilder();
+        b.AddTaperedBox(new Vector3(-0.4f, 0f, -0.4f), new Vector3(0.4f, 0.04f, 0.4f), 0.025f);
+        b.AddTaperedBox(new Vector3(-0.3f, 0.04f, -0.3f), new Vector3(0.3f, 0.07f, 0.3f), 0.02f);
+        return b.Build("Plate");
+    }
+
+    /// <summary>The tap feedback ring, flat in the XY plane so that it faces a camera it is turned like.</summary>
+    public static Mesh TapRing()
+    {
+        var b = new MeshBuilder { Placement = Matrix4x4.CreateRotationX(-MathF.PI / 2f) };
+        b.AddRing(new Vector3(0f, -0.005f, 0f), 0.4f, 0.5f, 0.01f, 40);
+        return b.Build("TapRing");
+    }
+
+    /// <summary>The tap target mark: a thin disc lying on the floor.</summary>
+    public static Mesh TapMark()
+    {
+        var b = new MeshBuilder();
+        b.AddPrism(Vector3.Zero, 0.22f, 0.22f, 0.015f, 28);
+        return b.Build("TapMark");
+    }
+
+    public static Mesh Quad()
+    {
+        var b = new MeshBuilder();
+        b.AddFace(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0f, 0f, 1f));
+        return b.Build("Quad");
+    }
+
+    public static Mesh Ball()
+    {
+        var b = new MeshBuilder();
+        b.AddBall(Vector3.Zero, 0.5f, 2);
+        return b.Build("Ball");
+    }
+
+    public static Mesh Cylinder()
+    {
+        var b = new MeshBuilder();
+        b.AddPrism(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, 16);
+        return b.Build("Cylinder");
+    }
+}
