@@ -56,6 +56,9 @@ public class DoorGoalChecker : Component
     /// <summary>The character last seen in the trigger volume.</summary>
     public MyPlayerControl? PlayerController => m_playerController;
 
+    /// <summary>The running (or last) open or close animation.</summary>
+    internal Tween? CurrentTween => m_currentTweenOfDoor;
+
     protected override void Awake()
     {
         if (GetComponent<Collider>() is { } volume) volume.isTrigger = true;
