@@ -1,7 +1,9 @@
 using Tessera.Engine.Audio;
+using Tessera.Engine.Animation;
 using Tessera.Engine.Controls;
 using Tessera.Engine.Core;
 using Tessera.Engine.Diagnostics;
+using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Simulation;
 using Tessera.Engine.Storage;
@@ -35,6 +37,8 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Preferences = PreferenceStore.InMemory(Log);
         Audio = new AudioSystem(this);
+        Paths = new PathService(this);
+        Animators = new AnimatorSystem();
         s_current = this;
     }
 
@@ -56,6 +60,8 @@ public sealed class Runtime
     public PreferenceStore Preferences { get; set; }
     /// <summary>Clips, voices and the sound output (the null output until a host opens a device).</summary>
     public AudioSystem Audio { get; }
+    public PathService Paths { get; }
+    public AnimatorSystem Animators { get; }
     public ScreenInfo Screen { get; set; } = new(720, 1280);
     /// <summary>At most this many fixed physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
@@ -119,15 +125,17 @@ public sealed class Runtime
         Input.BeginFrame();
         Guard(DispatchInterfaceEvents, "interface events");
 
-        // 3. first-frame steps that are due, then every per-frame step
+        // 3. path results of earlier frames, first-frame steps that are due, then every per-frame step
+        Paths.Deliver();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
 
         // 4. delayed routines and delayed calls by name
         Scheduler.Step();
 
-        // 5. tweens, then animation state machines
+        // 5. tweens, then animation state machines (with their events), then any other late system
         Tweens.Update(Time.DeltaTime);
+        Animators.Step(Time.DeltaTime);
         if (AfterTweens is not null)
         {
             try { AfterTweens(Time.DeltaTime); }
