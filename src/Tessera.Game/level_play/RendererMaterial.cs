@@ -4,16 +4,14 @@ using Tessera.Engine.Rendering;
 
 namespace Tessera.Game.LevelPlay;
 
-/// <summary>
-/// The material instance a scene object is drawn with, for effects that fade it. Objects are not drawn yet: until
-/// they are, each object asked for gets a material of its own here, so fades run and can be read back, and the
-/// renderer's material takes its place once objects carry one.
-/// </summary>
+/// <summary>The material instance a scene object is drawn with, for effects that fade or light it up.</summary>
 public static class RendererMaterial
 {
+    /// <summary>The object's renderer material; an object drawn by nothing gets a material of its own so fades still run.</summary>
     public static Material InstanceOf(GameObject gameObject)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
-        return new Material(Color.White);
+        MeshRenderer? renderer = gameObject.GetComponent<MeshRenderer>();
+        return renderer is not null ? renderer.Material : new Material(Color.White);
     }
 }
