@@ -7,7 +7,7 @@ namespace Tessera.Engine.Pathfinding;
 /// <summary>
 /// The path-finding service of one runtime: the enabled walk graphs by name, path computation and delivery.
 /// A path is computed within the request call, against the graph as it stands then, and handed to its callbacks
-/// on a later frame, before that frame's per-frame steps. Paths are pooled.
+/// on a later frame, before that frame's per-frame steps. Paths that were claimed and then released are pooled.
 /// </summary>
 public sealed class PathService
 {

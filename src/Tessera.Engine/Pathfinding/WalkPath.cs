@@ -15,12 +15,13 @@ public enum PathState
 /// <summary>
 /// A path between two points over a walk graph: the nodes from the start's node to the end's, and one point per
 /// node (the node's scan-time position). Both lists belong to the path and may be edited by whoever holds it.
-/// Paths are pooled: claim one to keep it beyond its callback, release it when done; an unclaimed path is reused
-/// once its callbacks have run.
+/// A holder that keeps a path claims it and releases it when done with it; a path whose claims have all been
+/// released goes back to the pool and is handed out again. A path that nobody claimed is never reused.
 /// </summary>
 public sealed class WalkPath
 {
     private readonly List<object> _claims = new();
+    private bool _everClaimed;
 
     private readonly PathService _service;
 
@@ -62,6 +63,7 @@ public sealed class WalkPath
             return;
         }
         _claims.Add(owner);
+        if (!ReferenceEquals(owner, _service)) _everClaimed = true;
     }
 
     public void Release(object owner)
@@ -71,7 +73,7 @@ public sealed class WalkPath
         {
             if (!ReferenceEquals(_claims[i], owner)) continue;
             _claims.RemoveAt(i);
-            if (_claims.Count == 0 && State == PathState.Returned) _service.Return(this);
+            if (_claims.Count == 0 && _everClaimed && State == PathState.Returned) _service.Return(this);
             return;
         }
         _service.Log.Warning("A path was released by an owner that had not claimed it.");
@@ -88,6 +90,7 @@ public sealed class WalkPath
     internal void Reset()
     {
         _claims.Clear();
+        _everClaimed = false;
         Nodes.Clear();
         Points.Clear();
         StartPoint = default;
