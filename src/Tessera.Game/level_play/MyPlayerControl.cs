@@ -382,7 +382,8 @@ public class MyPlayerControl : Component
         IReadOnlyList<Transform> children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Animator? found = children[i].GameObject.GetComponentInChildren<Animator>();
+            // children are switched on after this object's own creation step, so look at them whatever their state
+            Animator? found = children[i].GameObject.GetComponentInChildren<Animator>(includeInactive: true);
             if (found is not null) return found;
         }
         return null;
