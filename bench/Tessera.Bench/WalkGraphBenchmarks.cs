@@ -53,7 +53,7 @@ public class WalkGraphBenchmarks
     public int Request()
     {
         _host.Runtime.MakeCurrent();
-        WalkPath path = _requester.StartPath(new Vector3(0, 0.5f, 0), _far);
+        WalkPath path = _requester.RequestPath(new Vector3(0, 0.5f, 0), _far);
         _host.Step();
         return path.Nodes.Count;
     }
@@ -63,7 +63,7 @@ public class WalkGraphBenchmarks
     {
         _host.Runtime.MakeCurrent();
         _graph.Scan();
-        WalkPath path = _requester.StartPath(new Vector3(0, 0.5f, 0), _far);
+        WalkPath path = _requester.RequestPath(new Vector3(0, 0.5f, 0), _far);
         _host.Step();
         return path.Nodes.Count;
     }

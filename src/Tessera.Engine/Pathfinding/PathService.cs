@@ -133,18 +133,18 @@ public sealed class PathService
         path.Claim(this); // nobody's release may recycle it while its callbacks run
         if (requester is not null && requester.IsAlive && requester.IsCurrent(path))
         {
-            OnPathDelegate? own = path.Callback;
+            PathDeliveredHandler? own = path.Callback;
             if (own is not null) Call(own, path, requester);
-            OnPathDelegate? listeners = requester.pathCallback;
+            PathDeliveredHandler? listeners = requester.Listeners;
             if (listeners is not null)
             {
-                foreach (OnPathDelegate listener in Delegate.EnumerateInvocationList(listeners)) Call(listener, path, requester);
+                foreach (PathDeliveredHandler listener in Delegate.EnumerateInvocationList(listeners)) Call(listener, path, requester);
             }
         }
         path.Release(this);
     }
 
-    private void Call(OnPathDelegate callback, WalkPath path, PathRequester requester)
+    private void Call(PathDeliveredHandler callback, WalkPath path, PathRequester requester)
     {
         try { callback(path); }
         catch (Exception e)

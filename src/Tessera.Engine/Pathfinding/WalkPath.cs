@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tessera.Engine.Pathfinding;
 
-public delegate void OnPathDelegate(WalkPath path);
+public delegate void PathDeliveredHandler(WalkPath path);
 
 /// <summary>Where a path is in its life: made, computed and waiting for delivery, or handed to its callbacks.</summary>
 public enum PathState
@@ -38,14 +38,14 @@ public sealed class WalkPath
     public PathState State { get; internal set; }
     public WalkGraph? Graph { get; internal set; }
     public PathRequester? Requester { get; internal set; }
-    internal OnPathDelegate? Callback { get; set; }
+    internal PathDeliveredHandler? Callback { get; set; }
     internal int RequestFrame { get; set; }
     internal bool Pooled { get; set; }
     public bool IsDone => State == PathState.Returned;
     public int ClaimCount => _claims.Count;
 
     /// <summary>Takes a path from the current runtime's pool for a request between these points.</summary>
-    public static WalkPath Create(Vector3 start, Vector3 end, OnPathDelegate? callback = null)
+    public static WalkPath Create(Vector3 start, Vector3 end, PathDeliveredHandler? callback = null)
     {
         WalkPath path = Runtime.Current.Paths.Rent();
         path.StartPoint = start;

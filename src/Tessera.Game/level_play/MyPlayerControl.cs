@@ -152,7 +152,7 @@ public class MyPlayerControl : Component
             return;
         }
         if (m_AILerp is null || !m_AILerp.canSearchAgain) return;
-        m_seeker?.CancelCurrentPathRequest();
+        m_seeker?.CancelCurrentRequest();
         m_AILerp.SearchPath();
     }
 
@@ -160,7 +160,7 @@ public class MyPlayerControl : Component
     public void SearchPathDirectly()
     {
         CancelInvoke(nameof(SearchPathByClick));
-        m_seeker?.CancelCurrentPathRequest();
+        m_seeker?.CancelCurrentRequest();
         m_AILerp?.SearchPath();
     }
 

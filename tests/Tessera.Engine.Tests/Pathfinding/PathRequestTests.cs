@@ -29,12 +29,12 @@ public class PathRequestTests
         f.Host.Step();
         PathRequester requester = f.Requester();
         WalkPath? delivered = null;
-        requester.pathCallback += p => { delivered = p; log.Add("path"); };
+        requester.pathDelivered += p => { delivered = p; log.Add("path"); };
 
-        WalkPath path = requester.StartPath(new Vector3(0, 0, 0.1f), new Vector3(4, 0, 0));
+        WalkPath path = requester.RequestPath(new Vector3(0, 0, 0.1f), new Vector3(4, 0, 0));
         Assert.Null(delivered);
         Assert.Equal(PathState.Pending, path.State);
-        Assert.False(requester.IsDone());
+        Assert.False(requester.IsIdle);
 
         f["g24"].SetActive(false); // the only way round closes after the request: the path was already made
         f.Graph.Scan();
@@ -42,7 +42,7 @@ public class PathRequestTests
         f.Host.Step();
         Assert.Same(path, delivered);
         Assert.Equal(new[] { "path", "Update" }, log);
-        Assert.True(requester.IsDone());
+        Assert.True(requester.IsIdle);
         Assert.False(path.Error);
         string[] names = f.Names(path.Nodes);
         Assert.Equal(13, names.Length); // a shortest way round the wall: 12 unit steps through the gap
@@ -61,7 +61,7 @@ public class PathRequestTests
         f.Graph.Scan();
         PathRequester requester = f.Requester();
         WalkPath? delivered = null;
-        requester.StartPath(Vector3.Zero, new Vector3(4, 0, 0), p => delivered = p);
+        requester.RequestPath(Vector3.Zero, new Vector3(4, 0, 0), p => delivered = p);
         f.Host.Step();
         Assert.False(delivered!.Error);
         Assert.Equal("g10", delivered.Nodes[^1].GameObject.Name);
@@ -75,10 +75,10 @@ public class PathRequestTests
         PathRequester requester = f.Requester();
         var delivered = new List<WalkPath>();
         var own = new List<WalkPath>();
-        requester.pathCallback += delivered.Add;
+        requester.pathDelivered += delivered.Add;
 
-        WalkPath first = requester.StartPath(Vector3.Zero, new Vector3(4, 0, 0), own.Add);
-        requester.CancelCurrentPathRequest();
+        WalkPath first = requester.RequestPath(Vector3.Zero, new Vector3(4, 0, 0), own.Add);
+        requester.CancelCurrentRequest();
         Assert.Empty(delivered);
         f.Host.Step();
         Assert.Single(delivered);
@@ -88,7 +88,7 @@ public class PathRequestTests
         Assert.Same(first, delivered[0]);
 
         delivered.Clear();
-        requester.StartPath(Vector3.Zero, new Vector3(0, 0, 1));
+        requester.RequestPath(Vector3.Zero, new Vector3(0, 0, 1));
         f.Host.Step();
         Assert.False(Assert.Single(delivered).Error);
     }
@@ -100,9 +100,9 @@ public class PathRequestTests
         PathRequester requester = f.Requester();
         var delivered = new List<WalkPath>();
         var firstOwn = new List<WalkPath>();
-        requester.pathCallback += delivered.Add;
-        requester.StartPath(Vector3.Zero, new Vector3(4, 0, 0), firstOwn.Add);
-        WalkPath second = requester.StartPath(Vector3.Zero, new Vector3(1, 0, 0));
+        requester.pathDelivered += delivered.Add;
+        requester.RequestPath(Vector3.Zero, new Vector3(4, 0, 0), firstOwn.Add);
+        WalkPath second = requester.RequestPath(Vector3.Zero, new Vector3(1, 0, 0));
         f.Host.Step();
         Assert.Empty(firstOwn);
         Assert.Same(second, Assert.Single(delivered));
@@ -118,7 +118,7 @@ public class PathRequestTests
         var requester = new GameObject("walker").AddComponent<PathRequester>();
         requester.graphName = graphName;
         WalkPath? delivered = null;
-        requester.StartPath(Vector3.Zero, Vector3.One, p => delivered = p);
+        requester.RequestPath(Vector3.Zero, Vector3.One, p => delivered = p);
         host.Step();
         Assert.True(delivered!.Error);
         Assert.Contains(host.Log.Entries, e => e.Message.StartsWith("Path request failed", StringComparison.Ordinal));
@@ -131,24 +131,24 @@ public class PathRequestTests
         PathRequester requester = f.Requester();
         var owner = new object();
         WalkPath? unclaimed = null;
-        requester.StartPath(Vector3.Zero, new Vector3(1, 0, 0), p => unclaimed = p);
+        requester.RequestPath(Vector3.Zero, new Vector3(1, 0, 0), p => unclaimed = p);
         f.Host.Step();
 
         WalkPath? claimed = null;
-        requester.StartPath(Vector3.Zero, new Vector3(0, 0, 2), p => { claimed = p; p.Claim(owner); });
+        requester.RequestPath(Vector3.Zero, new Vector3(0, 0, 2), p => { claimed = p; p.Claim(owner); });
         f.Host.Step();
         Assert.NotSame(unclaimed, claimed);
         Assert.Equal(new[] { "g00", "g10" }, f.Names(unclaimed!.Nodes)); // nobody claimed it, so nobody reuses it
 
         WalkPath? third = null;
-        requester.StartPath(Vector3.Zero, new Vector3(1, 0, 0), p => third = p);
+        requester.RequestPath(Vector3.Zero, new Vector3(1, 0, 0), p => third = p);
         f.Host.Step();
         Assert.NotSame(claimed, third);
         Assert.Equal(new[] { "g00", "g01", "g02" }, f.Names(claimed!.Nodes)); // still held
 
         claimed.Release(owner);
         Assert.Empty(claimed.Nodes);
-        Assert.Same(claimed, requester.StartPath(Vector3.Zero, new Vector3(0, 0, 1)));
+        Assert.Same(claimed, requester.RequestPath(Vector3.Zero, new Vector3(0, 0, 1)));
     }
 
     [Fact]
@@ -156,9 +156,9 @@ public class PathRequestTests
     {
         GraphFixture f = WalledGrid();
         PathRequester requester = f.Requester();
-        requester.adjustStartPoint = () => new Vector3(0, 0, 3);
+        requester.startPointAdjustment = () => new Vector3(0, 0, 3);
         WalkPath? delivered = null;
-        requester.StartPath(Vector3.Zero, new Vector3(0, 0, 4), p => delivered = p);
+        requester.RequestPath(Vector3.Zero, new Vector3(0, 0, 4), p => delivered = p);
         f.Host.Step();
         Assert.Equal(new[] { "g03", "g04" }, f.Names(delivered!.Nodes));
     }

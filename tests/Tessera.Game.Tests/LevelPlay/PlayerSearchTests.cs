@@ -91,7 +91,7 @@ public class PlayerSearchTests
         var elsewhere = new Tessera.Engine.Core.GameObject("planner").AddComponent<PathRequester>();
         var owner = new object();
         WalkPath? made = null;
-        elsewhere.StartPath(new Vector3(3, 0, 0), new Vector3(4, 0, 0), p => { made = p; p.Claim(owner); });
+        elsewhere.RequestPath(new Vector3(3, 0, 0), new Vector3(4, 0, 0), p => { made = p; p.Claim(owner); });
         f.Host.Step();
         f.Lerp.SetPath(made);
         Assert.Equal(1, f.LogCount("OnPathCompleteCB isUsefulPath false oldGraphNodeA oldGraphNodeB added!! "));
@@ -104,7 +104,7 @@ public class PlayerSearchTests
     {
         WalkerFixture f = Level();
         f.TapAt("n3");
-        f.Seeker.CancelCurrentPathRequest(); // a mechanism starts to move
+        f.Seeker.CancelCurrentRequest(); // a mechanism starts to move
         f.Host.Step();
         Assert.True(f.Lerp.canSearchAgain);
         Assert.Null(f.Lerp.path);
@@ -114,7 +114,7 @@ public class PlayerSearchTests
 
         f.Host.Step(5); // and again in the middle of a walk
         f.TapAt("n4");
-        f.Seeker.CancelCurrentPathRequest();
+        f.Seeker.CancelCurrentRequest();
         f.Host.Step();
         Assert.True(f.Lerp.canSearchAgain);
         Assert.Equal("n3", f.PathNames()[^1]);
