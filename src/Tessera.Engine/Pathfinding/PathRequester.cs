@@ -14,28 +14,31 @@ public sealed class PathRequester : Component
     public string graphName = "";
 
     /// <summary>Told of every delivered path of this requester, after the request's own callback.</summary>
-    public OnPathDelegate? pathCallback;
+    public event PathDeliveredHandler? pathDelivered;
 
     /// <summary>When set, replaces the start point of every request (for instance with where the walker was last placed).</summary>
-    public Func<Vector3>? adjustStartPoint;
+    public Func<Vector3>? startPointAdjustment { get; set; }
 
     private WalkPath? _current;
 
     /// <summary>The latest request, until it goes back to the pool.</summary>
-    public WalkPath? GetCurrentPath() => _current;
+    public WalkPath? CurrentRequest => _current;
 
     /// <summary>True when no request of this requester waits for delivery.</summary>
-    public bool IsDone() => _current is null || _current.State != PathState.Pending;
+    public bool IsIdle => _current is null || _current.State != PathState.Pending;
 
-    public WalkPath StartPath(Vector3 start, Vector3 end, OnPathDelegate? callback = null)
+    public WalkPath RequestPath(Vector3 start, Vector3 end, PathDeliveredHandler? callback = null)
     {
-        WalkPath path = WalkPath.Create(start, end, callback);
-        StartPath(path);
+        WalkPath path = GameObject.Runtime.Paths.Rent();
+        path.StartPoint = start;
+        path.EndPoint = end;
+        path.Callback = callback;
+        RequestPath(path);
         return path;
     }
 
     /// <summary>Starts a path made with <see cref="WalkPath.Create"/>.</summary>
-    public void StartPath(WalkPath path, OnPathDelegate? callback = null)
+    public void RequestPath(WalkPath path, PathDeliveredHandler? callback = null)
     {
         if (path.State != PathState.Created)
         {
@@ -45,16 +48,18 @@ public sealed class PathRequester : Component
         if (_current is not null && _current.State == PathState.Pending) _current.Fail("Replaced by a newer request.");
         if (callback is not null) path.Callback = callback;
         path.Requester = this;
-        if (adjustStartPoint is not null) path.StartPoint = adjustStartPoint();
+        if (startPointAdjustment is not null) path.StartPoint = startPointAdjustment();
         _current = path;
         GameObject.Runtime.Paths.Submit(path, graphName);
     }
 
     /// <summary>Turns the pending request, if any, into an error path; it is delivered as such.</summary>
-    public void CancelCurrentPathRequest()
+    public void CancelCurrentRequest()
     {
         if (_current is not null && _current.State == PathState.Pending && !_current.Error) _current.Fail("Cancelled by its requester.");
     }
+
+    internal PathDeliveredHandler? Listeners => pathDelivered;
 
     internal bool IsCurrent(WalkPath path) => ReferenceEquals(_current, path);
 

@@ -7,7 +7,7 @@ namespace Tessera.Engine.Pathfinding;
 /// <summary>
 /// The path-finding service of one runtime: the enabled walk graphs by name, path computation and delivery.
 /// A path is computed within the request call, against the graph as it stands then, and handed to its callbacks
-/// on a later frame, before that frame's per-frame steps. Paths are pooled.
+/// on a later frame, before that frame's per-frame steps. Paths that were claimed and then released are pooled.
 /// </summary>
 public sealed class PathService
 {
@@ -133,18 +133,18 @@ public sealed class PathService
         path.Claim(this); // nobody's release may recycle it while its callbacks run
         if (requester is not null && requester.IsAlive && requester.IsCurrent(path))
         {
-            OnPathDelegate? own = path.Callback;
+            PathDeliveredHandler? own = path.Callback;
             if (own is not null) Call(own, path, requester);
-            OnPathDelegate? listeners = requester.pathCallback;
+            PathDeliveredHandler? listeners = requester.Listeners;
             if (listeners is not null)
             {
-                foreach (OnPathDelegate listener in Delegate.EnumerateInvocationList(listeners)) Call(listener, path, requester);
+                foreach (PathDeliveredHandler listener in Delegate.EnumerateInvocationList(listeners)) Call(listener, path, requester);
             }
         }
         path.Release(this);
     }
 
-    private void Call(OnPathDelegate callback, WalkPath path, PathRequester requester)
+    private void Call(PathDeliveredHandler callback, WalkPath path, PathRequester requester)
     {
         try { callback(path); }
         catch (Exception e)

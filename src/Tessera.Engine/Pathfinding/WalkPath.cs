@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tessera.Engine.Pathfinding;
 
-public delegate void OnPathDelegate(WalkPath path);
+public delegate void PathDeliveredHandler(WalkPath path);
 
 /// <summary>Where a path is in its life: made, computed and waiting for delivery, or handed to its callbacks.</summary>
 public enum PathState
@@ -15,12 +15,13 @@ public enum PathState
 /// <summary>
 /// A path between two points over a walk graph: the nodes from the start's node to the end's, and one point per
 /// node (the node's scan-time position). Both lists belong to the path and may be edited by whoever holds it.
-/// Paths are pooled: claim one to keep it beyond its callback, release it when done; an unclaimed path is reused
-/// once its callbacks have run.
+/// A holder that keeps a path claims it and releases it when done with it; a path whose claims have all been
+/// released goes back to the pool and is handed out again. A path that nobody claimed is never reused.
 /// </summary>
 public sealed class WalkPath
 {
     private readonly List<object> _claims = new();
+    private bool _everClaimed;
 
     private readonly PathService _service;
 
@@ -37,14 +38,14 @@ public sealed class WalkPath
     public PathState State { get; internal set; }
     public WalkGraph? Graph { get; internal set; }
     public PathRequester? Requester { get; internal set; }
-    internal OnPathDelegate? Callback { get; set; }
+    internal PathDeliveredHandler? Callback { get; set; }
     internal int RequestFrame { get; set; }
     internal bool Pooled { get; set; }
     public bool IsDone => State == PathState.Returned;
     public int ClaimCount => _claims.Count;
 
     /// <summary>Takes a path from the current runtime's pool for a request between these points.</summary>
-    public static WalkPath Create(Vector3 start, Vector3 end, OnPathDelegate? callback = null)
+    public static WalkPath Create(Vector3 start, Vector3 end, PathDeliveredHandler? callback = null)
     {
         WalkPath path = Runtime.Current.Paths.Rent();
         path.StartPoint = start;
@@ -62,6 +63,7 @@ public sealed class WalkPath
             return;
         }
         _claims.Add(owner);
+        if (!ReferenceEquals(owner, _service)) _everClaimed = true;
     }
 
     public void Release(object owner)
@@ -71,7 +73,7 @@ public sealed class WalkPath
         {
             if (!ReferenceEquals(_claims[i], owner)) continue;
             _claims.RemoveAt(i);
-            if (_claims.Count == 0 && State == PathState.Returned) _service.Return(this);
+            if (_claims.Count == 0 && _everClaimed && State == PathState.Returned) _service.Return(this);
             return;
         }
         _service.Log.Warning("A path was released by an owner that had not claimed it.");
@@ -88,6 +90,7 @@ public sealed class WalkPath
     internal void Reset()
     {
         _claims.Clear();
+        _everClaimed = false;
         Nodes.Clear();
         Points.Clear();
         StartPoint = default;

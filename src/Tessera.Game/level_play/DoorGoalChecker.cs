@@ -152,7 +152,7 @@ public class DoorGoalChecker : Component
 
         m_isArrivedGoal = true;
         SetDoorState(false, true);
-        player.m_seeker?.CancelCurrentPathRequest();
+        player.m_seeker?.CancelCurrentRequest();
         Callbacks.Run(OnTriggerToCloseDoor, this, nameof(OnTriggerToCloseDoor));
     }
 

@@ -50,7 +50,7 @@ public class MyAILerp : Component, IPathAgent
     private Quaternion simulatedRotation = Quaternion.Identity;
     private bool m_isMovedOfCurrentPath;
 
-    private OnPathDelegate? _onPathComplete;
+    private PathDeliveredHandler? _onPathComplete;
     private Func<Vector3>? _startPoint;
 
     /// <summary>The path being walked, or null.</summary>
@@ -153,7 +153,7 @@ public class MyAILerp : Component, IPathAgent
             return;
         }
         _startPoint ??= () => simulatedPosition;
-        seeker.adjustStartPoint = _startPoint;
+        seeker.startPointAdjustment = _startPoint;
     }
 
     protected override void OnEnable()
@@ -161,7 +161,7 @@ public class MyAILerp : Component, IPathAgent
         if (seeker is not null)
         {
             _onPathComplete ??= OnPathComplete;
-            seeker.pathCallback += _onPathComplete;
+            seeker.pathDelivered += _onPathComplete;
         }
         Init();
     }
@@ -175,7 +175,7 @@ public class MyAILerp : Component, IPathAgent
     protected override void OnDisable()
     {
         ClearPath();
-        if (seeker is not null && _onPathComplete is not null) seeker.pathCallback -= _onPathComplete;
+        if (seeker is not null && _onPathComplete is not null) seeker.pathDelivered -= _onPathComplete;
     }
 
     private void Init()
@@ -200,7 +200,7 @@ public class MyAILerp : Component, IPathAgent
         lastRepath = GameObject.Runtime.Time.Time;
         canSearchAgain = false;
         if (seeker is null) return;
-        seeker.StartPath(GetFeetPosition(), _destination);
+        seeker.RequestPath(GetFeetPosition(), _destination);
     }
 
     /// <summary>Hands in a path made elsewhere.</summary>
@@ -212,9 +212,9 @@ public class MyAILerp : Component, IPathAgent
             return;
         }
         if (seeker is null) return;
-        if (newPath.State == PathState.Returned && !ReferenceEquals(newPath, seeker.GetCurrentPath()))
+        if (newPath.State == PathState.Returned && !ReferenceEquals(newPath, seeker.CurrentRequest))
         {
-            seeker.CancelCurrentPathRequest();
+            seeker.CancelCurrentRequest();
             OnPathComplete(newPath);
             return;
         }
@@ -222,8 +222,8 @@ public class MyAILerp : Component, IPathAgent
         {
             lastRepath = GameObject.Runtime.Time.Time;
             canSearchAgain = false;
-            seeker.CancelCurrentPathRequest();
-            seeker.StartPath(newPath);
+            seeker.CancelCurrentRequest();
+            seeker.RequestPath(newPath);
             return;
         }
         GameObject.Runtime.Log.Error($"MyAILerp.SetPath on '{Name}': the path is still waiting for delivery (or is this walker's own current request); hand in a new path or a delivered one.");
@@ -242,7 +242,7 @@ public class MyAILerp : Component, IPathAgent
     /// <summary>Drops the path and any request in flight.</summary>
     public virtual void ClearPath()
     {
-        seeker?.CancelCurrentPathRequest();
+        seeker?.CancelCurrentRequest();
         canSearchAgain = true;
         _reachedEndOfPath = false;
         path?.Release(this);

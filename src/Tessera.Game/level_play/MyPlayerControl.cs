@@ -152,7 +152,7 @@ public class MyPlayerControl : Component
             return;
         }
         if (m_AILerp is null || !m_AILerp.canSearchAgain) return;
-        m_seeker?.CancelCurrentPathRequest();
+        m_seeker?.CancelCurrentRequest();
         m_AILerp.SearchPath();
     }
 
@@ -160,7 +160,7 @@ public class MyPlayerControl : Component
     public void SearchPathDirectly()
     {
         CancelInvoke(nameof(SearchPathByClick));
-        m_seeker?.CancelCurrentPathRequest();
+        m_seeker?.CancelCurrentRequest();
         m_AILerp?.SearchPath();
     }
 
@@ -382,7 +382,7 @@ public class MyPlayerControl : Component
         IReadOnlyList<Transform> children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            // a loaded scene creates a parent before its children are active, so look at inactive ones too
+            // the animator may sit on a part that is switched off for now: it still drives the character
             Animator? found = children[i].GameObject.GetComponentInChildren<Animator>(includeInactive: true);
             if (found is not null) return found;
         }
