@@ -20,9 +20,11 @@ public sealed class AdvertService
 
     internal AdvertService(Runtime runtime) => _runtime = runtime;
 
+    internal const string NoBannerOrVideo = "The local advert stand-in serves no banners or rewarded videos";
+
     private enum PendingKind
     {
-        Initialised,
+        Callback,
         LoadDone,
         Opened,
     }
@@ -46,10 +48,36 @@ public sealed class AdvertService
     {
         if (!IsInitialized) Log.Info("Advert service started (local stand-in, no network)");
         IsInitialized = true;
-        _pending.Add(new Pending(PendingKind.Initialised, _frame + 1, null, 0, null, onComplete));
+        _pending.Add(new Pending(PendingKind.Callback, _frame + 1, null, 0, null, onComplete));
     }
 
     public InterstitialAd CreateInterstitial(string unitId) => new(this, unitId ?? "");
+
+    /// <summary>A banner that never fills (the stand-in has none).</summary>
+    public BannerView CreateBanner(string unitId) => new(this, unitId ?? "");
+
+    /// <summary>A rewarded video that never fills (the stand-in has none).</summary>
+    public RewardedVideo CreateRewardedVideo() => new(this);
+
+    /// <summary>Runs <paramref name="action"/> in the next frame's interface step.</summary>
+    internal void Later(Action action) => _pending.Add(new Pending(PendingKind.Callback, _frame + 1, null, 0, null, action));
+
+    /// <summary>Raises an advert event; a handler that throws is logged and the others still run.</summary>
+    internal void Raise<T>(EventHandler<T>? handlers, object sender, T args, string what) where T : EventArgs
+    {
+        if (handlers is null) return;
+        foreach (Delegate d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((EventHandler<T>)d)(sender, args);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"An {what} event handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
 
     internal void ScheduleLoad(InterstitialAd ad, int serial)
     {
@@ -106,9 +134,9 @@ public sealed class AdvertService
     {
         switch (p.Kind)
         {
-            case PendingKind.Initialised:
+            case PendingKind.Callback:
                 try { p.Callback?.Invoke(); }
-                catch (Exception e) { Log.Error($"The advert service's start callback threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+                catch (Exception e) { Log.Error($"An advert service callback threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
                 break;
             case PendingKind.LoadDone:
                 p.Ad!.CompleteLoad(p.Serial, p.Failure);

@@ -102,18 +102,5 @@ public sealed class InterstitialAd
     }
 
     private void Raise<T>(EventHandler<T>? handlers, T args, string name) where T : EventArgs
-    {
-        if (handlers is null) return;
-        foreach (EventHandler<T> handler in handlers.GetInvocationList().Cast<EventHandler<T>>())
-        {
-            try
-            {
-                handler(this, args);
-            }
-            catch (Exception e)
-            {
-                _service.Log.Error($"An interstitial {name} handler threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            }
-        }
-    }
+        => _service.Raise(handlers, this, args, $"interstitial {name}");
 }

@@ -150,4 +150,29 @@ public sealed class InterstitialTests
         stage.Ui.Host.Step(5);
         Assert.Equal(new[] { "loaded" }, stage.Events);
     }
+
+    [Fact]
+    public void Banners_and_rewarded_videos_are_never_served_and_say_so_on_a_later_frame()
+    {
+        var stage = new Stage();
+        BannerView banner = stage.Adverts.CreateBanner("tessera-banner");
+        RewardedVideo video = stage.Adverts.CreateRewardedVideo();
+        banner.FailedToLoad += (_, e) => stage.Events.Add("banner: " + e.Message);
+        video.FailedToLoad += (_, e) => stage.Events.Add("video: " + e.Message);
+        video.Rewarded += (_, _) => stage.Events.Add("rewarded");
+
+        banner.LoadAd(new AdRequest());
+        video.LoadAd(new AdRequest(), "tessera-video");
+        Assert.Empty(stage.Events);
+        stage.Ui.Host.Step();
+        banner.Show();
+        video.Show();
+        stage.Ui.Host.Step();
+
+        Assert.Equal(new[] { "banner: " + AdvertService.NoBannerOrVideo, "video: " + AdvertService.NoBannerOrVideo }, stage.Events);
+        Assert.False(video.IsLoaded());
+        Assert.Equal(0f, banner.GetHeightInPixels());
+        Assert.False(stage.Adverts.IsShowing);
+        Assert.Equal(0, stage.Ui.Interface.BuildDrawList().Commands.ToArray().Count(c => c.Kind == DrawKind.FullScreen));
+    }
 }

@@ -105,4 +105,43 @@ public sealed class SceneBindingTests : IDisposable
         SceneError error = Assert.Single(lint);
         Assert.Equal(("pic", "Image.icon", "unknown icon 'pause-circle'"), (error.ObjectId, error.Field, error.Message));
     }
+
+    [Fact]
+    public void Every_widget_is_written_in_a_scene_file_with_its_own_field_names()
+    {
+        _content.SceneOf("grid", Canvas("""
+            { "id": "levels", "components": [
+                { "type": "RectLayout", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-180, -1020] },
+                { "type": "FadeGroup", "alpha": 0.5, "interactable": true, "blocksRaycasts": true },
+                { "type": "Panel", "color": "#FFFFFF40", "cornerRadius": 40 },
+                { "type": "RectMask" },
+                { "type": "ScrollView", "content": "content", "viewport": "levels", "movementType": "Clamped", "inertia": false } ],
+              "children": [
+                { "id": "content", "components": [
+                    { "type": "RectLayout", "anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "sizeDelta": [1800, 900] },
+                    { "type": "GridLayout", "cellSize": [900, 900], "columns": 2 } ],
+                  "children": [
+                    { "id": "page1", "components": [
+                        { "type": "GridLayout", "cellSize": [250, 250], "spacing": [40, 40], "columns": 3,
+                          "padding": { "left": 20, "top": 20 }, "childAlignment": "UpperCenter" } ],
+                      "children": [
+                        { "id": "level1", "components": [ { "type": "Panel" }, { "type": "Button", "interactable": false,
+                            "pressedColor": [0.7, 0.7, 0.7], "disabledColor": "#C8C8C880" } ],
+                          "children": [
+                            { "id": "label", "components": [ { "type": "Text", "text": "1", "fontSize": 96, "alignment": "MiddleCenter", "color": "#333333" } ] },
+                            { "id": "lock", "components": [ { "type": "RectLayout", "sizeDelta": [80, 80] }, { "type": "Image", "icon": "padlock" } ] } ] } ] },
+                    { "id": "page2" } ] } ] }
+            """));
+        (var host, Scene scene) = _content.Load("grid");
+
+        DrawList list = host.Runtime.Interface.BuildDrawList();
+
+        Assert.False(host.Log.HasErrors);
+        Assert.Equal(new[] { DrawKind.RoundedRect, DrawKind.RoundedRect, DrawKind.Text, DrawKind.Icon }, list.Commands.ToArray().Select(c => c.Kind));
+        Assert.Equal(0x40 / 255f * 0.5f, list[0].Color.A, 4);
+        Assert.Equal(0x80 / 255f * 0.5f, list[1].Color.A, 4); // a disabled button: its disabled tint, in a half-faded group
+        Assert.Equal(96f * 2f / 3f, list[2].FontSize, 3);
+        Assert.All(list.Commands.ToArray()[1..], c => Assert.True(c.Clipped));
+        Assert.Equal(0f, scene.Get<ScrollView>("levels").horizontalNormalizedPosition);
+    }
 }
