@@ -21,6 +21,8 @@ public sealed class InterfaceSystem
     private readonly PointerDispatcher _pointer;
     private int _serial;
     private bool _touchPressed;
+    private int _lastFinger;
+    private Vector2 _lastTouchPosition;
 
     internal InterfaceSystem(Runtime runtime)
     {
@@ -90,18 +92,24 @@ public sealed class InterfaceSystem
             pressed = touch.Phase == TouchPhase.Began;
             released = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             _touchPressed = !released;
+            _lastFinger = pointerId;
+            _lastTouchPosition = position;
+            return;
+        }
+        if (_touchPressed)
+        {
+            // the touch went away without an end phase: that is its release, where it was last seen
+            _touchPressed = false;
+            pointerId = _lastFinger;
+            position = _lastTouchPosition;
+            pressed = false;
+            released = true;
             return;
         }
         pointerId = -1;
         position = input.MousePosition;
         pressed = input.RawButtonDown(0);
         released = input.RawButtonUp(0);
-        if (_touchPressed)
-        {
-            // the touch went away without an end phase: that is its release
-            _touchPressed = false;
-            released = true;
-        }
     }
 
     /// <summary>

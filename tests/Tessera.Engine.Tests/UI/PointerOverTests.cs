@@ -83,7 +83,10 @@ public sealed class PointerOverTests
         Frame(new Touch(3, on, Vector2.Zero, TouchPhase.Stationary));
         Frame(new Touch(3, on, Vector2.Zero, TouchPhase.Ended));
         Frame();
-
         Assert.Equal(1, button.Clicks);
+        Frame(new Touch(5, on, Vector2.Zero, TouchPhase.Began));
+        Frame(); // the finger vanished without an end: released where it was last seen
+
+        Assert.Equal(2, button.Clicks);
     }
 }
