@@ -1,14 +1,17 @@
-using Tessera.Engine.Audio;
+using Tessera.Engine.Ads;
 using Tessera.Engine.Animation;
+using Tessera.Engine.Audio;
 using Tessera.Engine.Controls;
 using Tessera.Engine.Core;
 using Tessera.Engine.Diagnostics;
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Simulation;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Timing;
 using Tessera.Engine.Tweening;
+using Tessera.Engine.UI;
 
 namespace Tessera.Engine;
 
@@ -39,6 +42,11 @@ public sealed class Runtime
         Audio = new AudioSystem(this);
         Paths = new PathService(this);
         Animators = new AnimatorSystem();
+        Adverts = new AdvertService(this);
+        Links = new LinkService(Log);
+        Interface = new InterfaceSystem(this);
+        DispatchInterfaceEvents = Interface.Dispatch;
+        Input.PointerOverInterfaceTest = Interface.IsPointerOverInterface;
         s_current = this;
     }
 
@@ -56,6 +64,12 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Canvases, pointer events, the pointer-over test and the interface's draw list.</summary>
+    public InterfaceSystem Interface { get; }
+    /// <summary>The advert service (a local stand-in; no network).</summary>
+    public AdvertService Adverts { get; }
+    /// <summary>Opens links through the host's opener (the store page).</summary>
+    public LinkService Links { get; }
     /// <summary>The persistent key-value store; in memory until the host opens the file store (tests open a temporary folder).</summary>
     public PreferenceStore Preferences { get; set; }
     /// <summary>Clips, voices and the sound output (the null output until a host opens a device).</summary>
@@ -66,7 +80,7 @@ public sealed class Runtime
     /// <summary>At most this many fixed physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
 
-    /// <summary>Called after every per-frame step of the engine; interface event dispatch plugs in here.</summary>
+    /// <summary>The frame's interface step, after input is sampled and before any game step; the interface system by default.</summary>
     public Action? DispatchInterfaceEvents { get; set; }
     /// <summary>Extra systems stepped after tweens (animation state machines, audio).</summary>
     public Action<float>? AfterTweens { get; set; }
