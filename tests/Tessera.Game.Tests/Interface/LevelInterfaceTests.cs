@@ -148,6 +148,25 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
     }
 
     [Fact]
+    public void Esc_works_the_pause_button()
+    {
+        var game = Start();
+        GameObject pause = game.UI.m_PauseUIGroup!;
+        void PressEsc()
+        {
+            game.Host.Runtime.Input.SetKey("Escape", true);
+            game.Host.Step();
+            game.Host.Runtime.Input.SetKey("Escape", false);
+            game.Host.Step();
+        }
+        PressEsc();
+        Assert.True(pause.ActiveSelf);
+        PressEsc();
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(2, game.LogCount("OnPauseClicked"));
+    }
+
+    [Fact]
     public void Pause_on_the_completion_panel_swaps_it_for_the_pause_panel()
     {
         var game = Start();
