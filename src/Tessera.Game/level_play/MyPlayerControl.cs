@@ -382,7 +382,8 @@ public class MyPlayerControl : Component
         IReadOnlyList<Transform> children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Animator? found = children[i].GameObject.GetComponentInChildren<Animator>();
+            // on creation the children are not switched on yet: their activation follows the parent's creation steps
+            Animator? found = children[i].GameObject.GetComponentInChildren<Animator>(includeInactive: true);
             if (found is not null) return found;
         }
         return null;

@@ -45,6 +45,7 @@ public sealed class WalkWorld
         capsule.height = 0.8f;
         capsule.center = new Vector3(0f, 0.4f, 0f);
 
+        // parented first, so that its components are created with the character, not before it
         var figure = new GameObject("Figure");
         figure.Transform.SetParent(player.Transform, worldPositionStays: false);
         Animator = figure.AddComponent<Animator>();
@@ -147,17 +148,19 @@ public sealed class PositionProbe : Component
     public MyPlayerControl? Watch;
     public Vector3 BeforeTriggers;
     public readonly List<(Vector3 Before, Vector3 After)> Jumps = new();
+    private bool _watching;
 
     protected override void FixedUpdate()
     {
-        if (Watch is not null) BeforeTriggers = Watch.Transform.Position;
+        if (Watch is not null && _watching) BeforeTriggers = Watch.Transform.Position;
     }
 
     protected override void Update()
     {
-        if (Watch is null) return;
+        if (Watch is null || !Watch.GameObject.ActiveInHierarchy) return;
         Vector3 now = Watch.Transform.Position;
-        if (Vector3.Distance(now, BeforeTriggers) > 0.5f) Jumps.Add((BeforeTriggers, now));
+        if (_watching && Vector3.Distance(now, BeforeTriggers) > 0.5f) Jumps.Add((BeforeTriggers, now));
         BeforeTriggers = now;
+        _watching = true;
     }
 }
