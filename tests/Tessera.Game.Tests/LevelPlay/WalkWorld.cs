@@ -98,6 +98,44 @@ public sealed class WalkWorld
         Player.SearchPathByClick();
     }
 
+    /// <summary>
+    /// Starts a walk from <paramref name="from"/> to <paramref name="to"/> and waits for its path; the follower then
+    /// stops asking for new paths, so what a cut leaves is what is walked.
+    /// </summary>
+    public void StartWalk(GameObject from, GameObject to)
+    {
+        Begin(from);
+        WalkTo(to);
+        if (!Host.StepUntil(() => Ai.interpolator.Valid, 10)) throw new InvalidOperationException("No path was delivered.");
+        Ai.canSearch = false;
+    }
+
+    /// <summary>Puts the walker <paramref name="fraction"/> of the way along segment <paramref name="segment"/> of its path.</summary>
+    public void PlaceOn(int segment, float fraction)
+    {
+        Ai.interpolator.MoveToSegment(segment, fraction);
+        Vector3 a = Ai.path!.Nodes[segment].GameObject.Transform.Position;
+        Vector3 b = Ai.path.Nodes[segment + 1].GameObject.Transform.Position;
+        Ai.Teleport(Vector3.Lerp(a, b, fraction), false);
+    }
+
+    /// <summary>The walker stands on <paramref name="node"/> (a walk ends within a thousandth of its last node).</summary>
+    public void AssertOn(GameObject node)
+    {
+        float off = Vector3.Distance(node.Transform.Position, Position);
+        Assert.True(off < 0.002f, $"the walker stands at {Position}, {off} from {node.Name} at {node.Transform.Position}");
+    }
+
+    /// <summary>How many log lines are exactly <paramref name="line"/>.</summary>
+    public int Log(string line) => Host.Log.Entries.Count(e => e.Message == line);
+
+    /// <summary>The names of the node objects of the walker's path.</summary>
+    public string[] PathNames => Ai.path is null ? Array.Empty<string>() : Ai.path.Nodes.Select(n => n.GameObject.Name).ToArray();
+
+    /// <summary>The level controller whose break operations cut this walk (made on first use).</summary>
+    public LevelControllerBase Controller => _controller ??= new GameObject("Level Controller").AddComponent<LevelControllerBase>();
+    private LevelControllerBase? _controller;
+
     /// <summary>Steps until the walk is over (the character at rest with its path walked), recording each state change.</summary>
     public bool StepUntilRest(int maxFrames = 1200)
     {
