@@ -34,6 +34,7 @@ public sealed class WalkWorld
         player.SetActive(false);
         player.AddComponent<PathRequester>();
         Ai = player.AddComponent<MyAILerp>();
+        Ai.canSearch = false; // as the game's character: paths are planned when asked, never periodically
         Player = player.AddComponent<MyPlayerControl>();
         player.AddComponent<DestinationFollower>().target = Target.Transform;
         Rigidbody body = player.AddComponent<Rigidbody>();
@@ -99,15 +100,14 @@ public sealed class WalkWorld
     }
 
     /// <summary>
-    /// Starts a walk from <paramref name="from"/> to <paramref name="to"/> and waits for its path; the follower then
-    /// stops asking for new paths, so what a cut leaves is what is walked.
+    /// Starts a walk from <paramref name="from"/> to <paramref name="to"/> and waits for its path (the follower asks
+    /// for no other, so what a cut leaves is what is walked).
     /// </summary>
     public void StartWalk(GameObject from, GameObject to)
     {
         Begin(from);
         WalkTo(to);
         if (!Host.StepUntil(() => Ai.interpolator.Valid, 10)) throw new InvalidOperationException("No path was delivered.");
-        Ai.canSearch = false;
     }
 
     /// <summary>Puts the walker <paramref name="fraction"/> of the way along segment <paramref name="segment"/> of its path.</summary>
