@@ -59,13 +59,15 @@ public class PlayerAnimationEventHelper : Component
 
     private void PlayStep(float volume)
     {
+        // the sound manager comes with the first scene and stays; one that is missing now stays missing for this
+        // level, so it is looked for (a search of the scene) only until it is found missing
+        if (m_reportedNoSound) return;
         SEManager? sounds = SEManager.Instance;
         if (sounds is not null)
         {
             sounds.PlaySE("Step", 0f, 1f, volume);
             return;
         }
-        if (m_reportedNoSound) return;
         m_reportedNoSound = true;
         GameObject.Runtime.Log.Info($"PlayerAnimationEventHelper on '{Name}': no SEManager in the scene, footsteps are silent.");
     }

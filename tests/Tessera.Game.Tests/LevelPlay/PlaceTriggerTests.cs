@@ -54,6 +54,38 @@ public sealed class PlaceTriggerTests
         Assert.Equal(ground.Transform.Position, w.Position);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ladder_bottom_teleport_jumps_near_the_far_eye_node_or_once_clear_of_the_near_eye_node(bool fromFarSide)
+    {
+        // two places where one ladder's bottom meets the ground, two sight-lengths apart; a cache node joins them
+        var w = new WalkWorld();
+        GameObject g = w.Node("G", new Vector3(-1f, 0.5f, 0f));
+        GameObject b = w.Node("B", new Vector3(0f, 0.5f, 0f), 1f);
+        GameObject cache = w.Node("C", new Vector3(0.5f, 0.5f, 0f));
+        GameObject other = w.Node("B'", b.Transform.Position + 2f * Sight, 1f);
+        GameObject beyond = w.Node("G'", other.Transform.Position + new Vector3(1f, 0f, 0f));
+        w.Chain(g, b, cache, other, beyond);
+        LadderTerminalTeleportChecker here = b.AddComponent<LadderTerminalTeleportChecker>();
+        LadderTerminalTeleportChecker there = other.AddComponent<LadderTerminalTeleportChecker>();
+        here.m_TeleportTargetNode = there;
+        there.m_TeleportTargetNode = here;
+        here.isCurrentNodeFarToEye = fromFarSide;
+        there.isCurrentNodeFarToEye = !fromFarSide;
+
+        w.Begin(g);
+        w.WalkTo(beyond);
+        Assert.True(w.StepUntilRest(), w.Describe());
+
+        (Vector3 before, Vector3 after) = Assert.Single(w.Probe.Jumps);
+        Vector3 offset = before - b.Transform.Position;
+        Assert.True(Vector3.Distance(offset, after - other.Transform.Position) < 1e-4f);
+        if (fromFarSide) Assert.InRange(offset.X, -0.42f, -0.42f + 0.101f); // as soon as it comes within 0.42
+        else Assert.InRange(offset.X, 0.32f, 0.32f + 0.101f); // once it has walked 0.32 on from its node
+        w.AssertOn(beyond);
+    }
+
     [Fact]
     public void A_curved_part_holds_the_character_from_the_end_it_walks_in_at_until_it_walks_off_the_other_end()
     {
