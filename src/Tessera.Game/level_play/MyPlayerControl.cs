@@ -382,7 +382,7 @@ public class MyPlayerControl : Component
         IReadOnlyList<Transform> children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            // on creation the children are not switched on yet: their activation follows the parent's creation steps
+            // a loaded scene creates a parent before its children are active, so look at inactive ones too
             Animator? found = children[i].GameObject.GetComponentInChildren<Animator>(includeInactive: true);
             if (found is not null) return found;
         }

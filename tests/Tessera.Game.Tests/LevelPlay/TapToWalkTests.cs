@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Game.Interface;
@@ -38,8 +39,13 @@ public sealed class TapToWalkTests
         Assert.True(door.IsOpening()); // long before the opening completes
         Assert.Equal(LevelPlayScene.TopOf(B2), level.Target.Transform.Position);
         Assert.True(level.WalkRequested);
+        Animator figure = level.Get<Animator>("Figure");
+        Assert.Same(figure, level.Player.m_PlayerAnimator); // found on the child although the scene made the parent first
+        Assert.True(level.Host.StepUntil(() => level.Player.m_playerState == PlayerState.Walk, 5));
+        Assert.Equal((int)PlayerState.Walk, figure.GetInteger(MyPlayerControl.StateParameter));
         Assert.True(level.WalkTo(LevelPlayScene.TopOf(B2)));
         Assert.Equal(PlayerState.Idle, level.Player.m_playerState);
+        Assert.Equal((int)PlayerState.Idle, figure.GetInteger(MyPlayerControl.StateParameter));
     }
 
     [Theory]
