@@ -2,7 +2,10 @@ using System.Diagnostics;
 using Tessera.Desktop.Platform;
 using Tessera.Desktop.Rendering;
 using Tessera.Desktop.Showcase;
+using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
 
 namespace Tessera.Desktop;
 
@@ -23,7 +26,11 @@ internal static class Program
             return 0;
         }
 
-        CodeSceneSource scenes = ShowcaseScenes.AddTo(new CodeSceneSource());
+        GameAssembly.RegisterComponentTypes();
+        // the showcase scenes are built in code; every other scene is a file under content/
+        ISceneSource scenes = ContentFolder.Locate() is { } content
+            ? new SceneSources(ShowcaseScenes.AddTo(new CodeSceneSource()), new FileSceneSource(content))
+            : ShowcaseScenes.AddTo(new CodeSceneSource());
         string first = options.Scene ?? ShowcaseScenes.Structure;
         if (!scenes.Exists(first))
         {

@@ -123,43 +123,50 @@ public partial class LevelControllerBase : Component
     }
 
     /// <summary>Turns the pointer's current place into a walk of <paramref name="a_playControl"/>.</summary>
-    public virtual void UpdateTargetPosition(MyPlayerControl? a_playControl)
+    public virtual void UpdateTargetPosition(MyPlayerControl? a_playControl) => TapToWalk(a_playControl);
+
+    /// <summary>
+    /// The tap of <see cref="UpdateTargetPosition"/>, for levels that add steps after it: true when the character
+    /// was sent to the tapped spot.
+    /// </summary>
+    protected bool TapToWalk(MyPlayerControl? a_playControl)
     {
         if (m_LevelCompleted)
         {
             GameObject.Runtime.Log.Info("UpdateTargetPosition : Can not SearchPath because Level Completed. ");
-            return;
+            return false;
         }
-        if (IsLevelInterfaceOpen() || !IsCanActionUserClickToSearchPath) return;
+        if (IsLevelInterfaceOpen() || !IsCanActionUserClickToSearchPath) return false;
         if (!cam.IsAlive()) cam = Camera.Main;
         if (cam is null)
         {
             GameObject.Runtime.Log.Warning($"LevelControllerBase on '{Name}': no camera to cast the tap from.");
-            return;
+            return false;
         }
 
         Ray ray = cam.ScreenPointToRay(GameObject.Runtime.Input.MousePosition);
-        if (!GameObject.Runtime.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, mask)) return;
+        if (!GameObject.Runtime.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, mask)) return false;
         hitObject = hit.GameObject;
 
         // taps on any other collider of the mask are swallowed
         TargetPointAdjuster? adjuster = hitObject.GetComponent<TargetPointAdjuster>();
-        if (adjuster is null || adjuster.m_pointsList.Count == 0 || !adjuster.Enabled) return;
+        if (adjuster is null || adjuster.m_pointsList.Count == 0 || !adjuster.Enabled) return false;
 
         Vector3 walkTarget = adjuster.GetTargetPositionAdjusted(hit.Point, out int index);
         if (!target.IsAlive())
         {
             GameObject.Runtime.Log.Error($"LevelControllerBase on '{Name}' has no target marker; the tap starts no walk.");
-            return;
+            return false;
         }
         target!.Transform.Position = walkTarget;
         ShowTapIndicator(adjuster, index);
         if (!a_playControl.IsAlive())
         {
             GameObject.Runtime.Log.Warning($"LevelControllerBase on '{Name}': no character to send.");
-            return;
+            return false;
         }
         a_playControl!.SearchPathByClick();
+        return true;
     }
 
     // ---- non-virtual members ----
