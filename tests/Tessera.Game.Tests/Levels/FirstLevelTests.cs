@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tessera.Engine.Hosting;
 using Tessera.Game.Interface;
+using Tessera.Game.Progress;
 using Tessera.Game.LevelScripts;
 
 namespace Tessera.Game.Tests.Levels;
@@ -62,6 +64,24 @@ public sealed class FirstLevelTests
         Assert.True(level.Host.StepUntil(() => controller.m_Mechnism_LevelFirst1!.isTriggered, 60 * 20), $"the character stopped at {level.Player.Transform.Position}");
         level.Host.StepSeconds(1f);
         Assert.False(Shown(controller.m_TapTutorial2!));
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Fact]
+    public void Completing_the_level_shows_the_completion_panel_with_its_number_and_records_it()
+    {
+        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", "First.txt"));
+        var level = new GameLevel("First");
+        LevelUIManager ui = LevelUIManager.Instance!;
+        Assert.False(ui.m_LevelCompleteUIGroup!.ActiveInHierarchy);
+
+        Assert.True(level.Host.Play(script, () => level.Controller.m_LevelCompleted, settleSeconds: 20f), level.Errors);
+        level.Host.StepSeconds(1.2f);
+
+        Assert.True(ui.m_LevelText!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Level 1", ui.m_LevelText.text);
+        Assert.Equal(1f, ui.m_LevelCompleteCanvasGroup!.alpha);
+        Assert.Equal(1, GameDataManager.Instance!.GetCompleteCount());
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 
