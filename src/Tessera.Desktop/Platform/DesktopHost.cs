@@ -6,6 +6,7 @@ using Tessera.Desktop.Rendering;
 using Tessera.Engine;
 using Tessera.Engine.Core;
 using Tessera.Engine.Rendering;
+using Tessera.Game.Interface;
 
 namespace Tessera.Desktop.Platform;
 
@@ -199,8 +200,8 @@ internal sealed class DesktopHost
 
             if (_options.Frames > 0 && _frame >= _options.Frames) break;
             if (_runtime.QuitRequested) break;
-            // Until the pause menu takes Esc over, Esc closes the game.
-            if (_runtime.Input.GetKeyDown("Escape")) break;
+            // In a level Esc works the pause button; elsewhere it closes the game.
+            if (_runtime.Input.GetKeyDown("Escape") && LevelUIManager.Instance is null) break;
             Pace(start);
         }
     }
