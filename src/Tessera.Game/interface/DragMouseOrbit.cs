@@ -45,8 +45,6 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
     public bool canRotate = true;
     public Camera? m_MainCamera;
 
-    private bool _hintCloseAsked;
-
     // the gains the drag input is scaled by, per pixel of touch and per unit of mouse axis
     private const float TouchGain = 0.02f;
     private const float MouseGain = 0.01f;
@@ -175,17 +173,12 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
         Transform.Position = target!.Transform.Position + Rot.Rotate(rotation, new Vector3(0f, 0f, -distance));
     }
 
-    /// <summary>
-    /// Asks the level interface once to close the hint: asked again every frame, its one-second fade would restart
-    /// each frame and never end, and a new fade would be made every frame the camera stays turned.
-    /// </summary>
+    /// <summary>Closes the drag hint once the camera has turned far enough from where it started (asking again while it closes does nothing).</summary>
     private void CloseHintWhenTurnedFarEnough()
     {
-        if (_hintCloseAsked || !m_MainCamera.IsAlive()) return;
+        if (!m_MainCamera.IsAlive()) return;
         if (Rot.Angle(m_MainCamera!.Transform.Rotation, m_OriginalQuaternion) <= m_thresHoldAngleToDisapperDragToRotate) return;
         LevelUIManager? ui = LevelUIManager.Instance;
-        if (ui is null) return;
-        _hintCloseAsked = true;
-        ui.CloseDragToRotateUI();
+        if (ui is not null) ui.CloseDragToRotateUI();
     }
 }
