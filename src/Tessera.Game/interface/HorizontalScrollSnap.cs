@@ -260,6 +260,13 @@ public class HorizontalScrollSnap : Component, IBeginDragHandler, IDragHandler, 
         _gridWidth = pages.ChildCount > 0 ? WidthOf(pages.GetChild(sample)) : content.rect.Width;
         // no level still shows one (empty) page: a page count of zero would leave nothing to divide by
         _screens = Math.Max(1, (levelCount + PerPage - 1) / PerPage);
+        int grids = Math.Max(1, _gridList.Count);
+        if (_screens > grids)
+        {
+            // more levels than buttons: scrolling on to pages that have no grid would show nothing
+            GameObject.Runtime.Log.Warning($"HorizontalScrollSnap: {levelCount} levels need {_screens} pages, but the grid has {grids}; the levels past its buttons are not shown.");
+            _screens = grids;
+        }
         content.SetSizeWithCurrentAnchors(0, _gridWidth * _screens);
         for (int i = 0; i < _gridList.Count; i++)
         {
