@@ -45,6 +45,9 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
     public bool canRotate = true;
     public Camera? m_MainCamera;
 
+    /// <summary>The level interface found on the first frame; not looked for again every frame.</summary>
+    private LevelUIManager? _ui;
+
     // the gains the drag input is scaled by, per pixel of touch and per unit of mouse axis
     private const float TouchGain = 0.02f;
     private const float MouseGain = 0.01f;
@@ -70,14 +73,14 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
         m_MainCamera = Camera.Main;
         if (m_MainCamera is not null) m_OriginalQuaternion = m_MainCamera.Transform.Rotation;
 
-        LevelUIManager? ui = LevelUIManager.Instance;
-        if (ui is null)
+        _ui = LevelUIManager.Instance;
+        if (_ui is null)
         {
             GameObject.Runtime.Log.Info("DragMouseOrbit: no LevelUIManager, the drag hint and the rotate button are not shown.");
             return;
         }
-        ui.OpenDragToRotateUI();
-        if (ui.m_Rotate90Button.IsAlive()) ui.m_Rotate90Button!.GameObject.SetActive(m_IsShowRotateButton);
+        _ui.OpenDragToRotateUI();
+        if (_ui.m_Rotate90Button.IsAlive()) _ui.m_Rotate90Button!.GameObject.SetActive(m_IsShowRotateButton);
     }
 
     protected override void LateUpdate()
@@ -156,8 +159,7 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
         }
         if (m_currentTouchOver) canRotate = true;
 
-        LevelUIManager? ui = LevelUIManager.Instance;
-        if (ui is not null && ui.IsRotateTweening())
+        if (_ui.IsAlive() && _ui!.IsRotateTweening())
         {
             canRotate = false;
             return false;
@@ -178,7 +180,6 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
     {
         if (!m_MainCamera.IsAlive()) return;
         if (Rot.Angle(m_MainCamera!.Transform.Rotation, m_OriginalQuaternion) <= m_thresHoldAngleToDisapperDragToRotate) return;
-        LevelUIManager? ui = LevelUIManager.Instance;
-        if (ui is not null) ui.CloseDragToRotateUI();
+        if (_ui.IsAlive()) _ui!.CloseDragToRotateUI();
     }
 }

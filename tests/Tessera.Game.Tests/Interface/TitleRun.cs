@@ -13,7 +13,8 @@ namespace Tessera.Game.Tests.Interface;
 
 /// <summary>
 /// One run of the game from the title scene over a fresh store: the game's title scene and blocks, with a stand-in
-/// scene (an empty object named "LevelMarker") for each level that exists. By default every listed level exists.
+/// scene for each level that exists (the managers, a level controller, the level interface and an object named
+/// "LevelMarker"). By default every listed level exists.
 /// </summary>
 public sealed class TitleRun : IDisposable
 {
@@ -21,17 +22,29 @@ public sealed class TitleRun : IDisposable
     private static readonly string TitleContent = Path.Combine(AppContext.BaseDirectory, "title");
     private readonly TempFolder _folder = new();
 
+    private const string LevelStandIn = """
+        { "objects": [
+            { "id": "camera", "name": "Main Camera", "tag": "MainCamera", "position": [-6, 8.5, -8], "rotation": [35.264, 45, 0],
+              "components": [ { "type": "Camera", "orthographicSize": 4 } ] },
+            { "id": "managers", "block": "GameManagers" },
+            { "id": "target", "name": "Target" },
+            { "id": "controller", "name": "LevelController", "components": [ { "type": "TapLevelController", "target": "target" } ] },
+            { "id": "ui", "block": "LevelInterface" },
+            { "id": "LevelMarker" } ] }
+        """;
+
     /// <param name="existingLevels">the level scenes that exist; null: every level of the list</param>
     /// <param name="levelList">the level list; null: the game's own</param>
     public TitleRun(IEnumerable<string>? existingLevels = null, List<string>? levelList = null)
     {
         GameAssembly.RegisterComponentTypes();
+        ComponentTypes.Register(typeof(TitleRun).Assembly);
         string root = Path.Combine(_folder.Path, "content");
         CopyTree(TitleContent, root);
         List<string> levels = levelList ?? LevelOrder.CreateDefaultList();
         foreach (string level in existingLevels ?? levels)
         {
-            File.WriteAllText(Path.Combine(root, "scenes", level + ".scene.json"), """{ "objects": [ { "id": "LevelMarker" } ] }""");
+            File.WriteAllText(Path.Combine(root, "scenes", level + ".scene.json"), LevelStandIn);
         }
         var source = new FileSceneSource(root);
         Host = new HeadlessHost(source);

@@ -110,4 +110,28 @@ public sealed class TitleScreenTests
         Assert.Equal("music-on", icon.icon);
         Assert.Equal(2, run.Host.Log.Entries.Count(e => e.Message == "OnMusicButtonClicked"));
     }
+
+    [Fact]
+    public void Leaving_a_level_by_pause_and_exit_brings_back_the_title_whose_grid_and_tap_return_to_that_level()
+    {
+        using var run = new TitleRun();
+        run.Clear(Enumerable.Range(1, 13).ToArray());
+        run.TapOnTitle();
+        Assert.True(run.WaitForScene("FallDown2"), $"in {run.ActiveScene}"); // level 14
+        run.Host.StepSeconds(1f);
+        Assert.Equal(14, run.Cache.LevelNo);
+
+        run.Click("PauseButton");
+        run.Click("ExitButton");
+        Assert.True(run.WaitForScene(TitleRun.Title), $"in {run.ActiveScene}");
+        run.Host.StepSeconds(1f);
+        run.OpenLevelGrid();
+        Assert.Equal(1, run.Grid.CurrentScreen()); // levels 10 to 18
+        Assert.True(run.Grid._gridChildButtonList[13].IsInteractable());
+
+        run.Click("LevelsCloseButton");
+        run.Host.StepSeconds(1f);
+        run.TapOnTitle();
+        Assert.True(run.WaitForScene("FallDown2"), $"in {run.ActiveScene}");
+    }
 }
