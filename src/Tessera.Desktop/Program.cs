@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tessera.Desktop.Platform;
+using Tessera.Desktop.Rendering;
 using Tessera.Desktop.Showcase;
 using Tessera.Engine.Hosting;
 
@@ -31,7 +32,9 @@ internal static class Program
         }
         try
         {
-            return new DesktopHost(options, scenes, first, start).Run();
+            var host = new DesktopHost(options, scenes, first, start);
+            host.AddLayer(new WalkGraphView());
+            return host.Run();
         }
         catch (Exception e)
         {

@@ -9,16 +9,18 @@ namespace Tessera.Desktop.Showcase;
 
 /// <summary>
 /// Scenes built in code to show the look of the game: a small structure with the character
-/// ("Showcase") and the character in each of its motions ("ShowcaseFigures").
+/// ("Showcase"), the character in each of its motions ("ShowcaseFigures"), every building-block mesh
+/// ("ShowcasePieces") and the tutorial hints at work ("ShowcaseHints").
 /// </summary>
 public static class ShowcaseScenes
 {
     public const string Structure = "Showcase";
     public const string Figures = "ShowcaseFigures";
     public const string Pieces = "ShowcasePieces";
+    public const string Hints = "ShowcaseHints";
 
     public static CodeSceneSource AddTo(CodeSceneSource source)
-        => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures).Add(Pieces, BuildPieces);
+        => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures).Add(Pieces, BuildPieces).Add(Hints, BuildHints);
 
     /// <summary>Where the character stands in the structure scene (its feet).</summary>
     public static readonly Vector3 CharacterFeet = new(1f, 0.5f, 0f);
@@ -115,6 +117,46 @@ public static class ShowcaseScenes
             pedestal.Transform.LocalScale = new Vector3(0.9f, 0.2f, 0.9f);
             kit.Mesh(pieces[i].Mesh, pieces[i].Mesh, floor + pieces[i].Offset * 0.6f, pieces[i].Color, null, pieces[i].Euler).Transform.LocalScale = new Vector3(0.6f);
         }
+    }
+
+    /// <summary>The five tutorial hints, each by the piece it teaches.</summary>
+    private static void BuildHints(SceneBuilder builder)
+    {
+        var kit = new SceneKit(builder);
+        kit.Camera(new Vector3(0f, -0.2f, 0f), 4.5f);
+        Transform root = kit.Object("Pieces", Vector3.Zero).Transform;
+
+        // top left: a handle on a block's face
+        kit.Stone("Block", new Vector3(0, 2, 2), root);
+        kit.Stone("Block", new Vector3(0, 1, 2), root);
+        kit.Mesh("Handle", "Handle", new Vector3(0, 2, 1.42f), ShowcasePalette.Rose, root, new Vector3(-90, 0, 0)).Transform.LocalScale = new Vector3(0.8f);
+        // top right: a slider's track up a column, its knob at the bottom
+        for (int y = 0; y <= 3; y++) kit.Stone("Block", new Vector3(2, y, 0), root);
+        kit.Mesh("Slider Track", "SliderTrack", new Vector3(2, 1.5f, -0.52f), ShowcasePalette.Trunk, root, new Vector3(-90, 0, 0))
+            .Transform.LocalScale = new Vector3(1f, 1f, 3.4f);
+        kit.Mesh("Slider Knob", "Box", new Vector3(2, 0.1f, -0.62f), ShowcasePalette.Gold, root).Transform.LocalScale = new Vector3(0.34f, 0.4f, 0.16f);
+        // middle left: a spot to tap
+        kit.Stone("Block", new Vector3(-2, 0, 0), root);
+        kit.Stone("Block", new Vector3(-2, 0, 1), root);
+        kit.Stone("Block", new Vector3(-1, 0, 1), root);
+        // bottom right: a standing long block that rolls towards −X
+        kit.Stone("Block", new Vector3(-2, -1, -4), root);
+        kit.Stone("Block", new Vector3(-3, -1, -4), root);
+        kit.Stone("Block", new Vector3(-2, -1, -3), root);
+        kit.Mesh("Long Block", "Block", new Vector3(-2, 0.5f, -4), ShowcasePalette.DoorBoard, root).Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        // bottom left: a sliding block on its slabs, sliding along −Z
+        kit.Stone("Slab", new Vector3(-3, -2, -1), root);
+        kit.Stone("Slab", new Vector3(-3, -2, -2), root);
+        kit.Mesh("Sliding Block", "Box", new Vector3(-3, -1f, -1), ShowcasePalette.Wood, root);
+
+        HintShowcase hints = kit.Add<HintShowcase>(kit.Object("Hints", Vector3.Zero));
+        hints.handleAt = new Vector3(0, 2, 1.34f);
+        hints.sliderAt = new Vector3(2, 0.1f, -0.75f);
+        hints.tapAt = new Vector3(-2, 0.5f, 0);
+        hints.rollAt = new Vector3(-2, 1.5f, -4);
+        hints.rollDirection = -Vector3.UnitX;
+        hints.unblockAt = new Vector3(-3, -0.5f, -1);
+        hints.unblockDirection = -Vector3.UnitZ;
     }
 
     private static void BuildFigures(SceneBuilder builder)

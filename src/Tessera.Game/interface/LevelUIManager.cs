@@ -24,6 +24,8 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
     private const int SwingRounds = 4;
     private const float RotateButtonTurn = 90f;
     private const float RotateButtonSeconds = 1.2f;
+    /// <summary>On the desktop, Esc works the pause button.</summary>
+    private const string PauseKey = "Escape";
 
     // buttons the scene binds to the operations; nothing here touches them
     public Button? PauseButton;
@@ -89,6 +91,11 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
         TakeHandPosition();
         if (m_DragToRotateGroupCanvasGroup.IsAlive()) m_DragToRotateGroupCanvasGroup!.alpha = 0f;
         UpdateMuteButtonByMuteState();
+    }
+
+    protected override void Update()
+    {
+        if (GameObject.Runtime.Input.GetKeyDown(PauseKey)) OnPauseClicked();
     }
 
     // ---- asked by the level ----

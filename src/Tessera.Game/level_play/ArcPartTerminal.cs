@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
+using Tessera.Engine.Simulation;
 
 namespace Tessera.Game.LevelPlay;
 
@@ -16,9 +17,9 @@ public enum ArcAxisType
 }
 
 /// <summary>
-/// Marks an end of a curved walking surface. The character asks it for its up direction while on the curve (towards
-/// the curve's centre, across the way it walks); the trigger steps that put the character on and off the curve come
-/// with the curve triggers.
+/// An end of a curved walking surface. While the character is in its volume it puts the character on the curve
+/// when its path leads from this end inwards, and takes it off when the path leads from this end outwards. The
+/// character asks it for its up direction while on the curve: towards the curve's centre, across the way it walks.
 /// </summary>
 public class ArcPartTerminal : Component
 {
@@ -34,6 +35,7 @@ public class ArcPartTerminal : Component
 
     protected override void Start()
     {
+        TriggerVolume.Prepare(this);
         m_ArcNormalVector = m_ArcAxis switch
         {
             ArcAxisType.UP => Transform.Up,
@@ -64,5 +66,18 @@ public class ArcPartTerminal : Component
             v = w;
         }
         return Vec3.Normalize(v);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        MyPlayerControl? walker = TriggerVolume.FindWalker(other);
+        MyAILerp? ai = walker is null ? null : TriggerVolume.WalkingFollower(walker);
+        if (ai is null) return;
+
+        int a = PathOrder.IndexOf(ai, GameObject);
+        int n = PathOrder.IndexOf(ai, m_NeighborNodeInside);
+        int m = PathOrder.IndexOf(ai, m_NeighborNodeOutside);
+        if (n >= 0 && a < n) walker!.m_ArcPartTerminal = this;
+        else if (a < m && a == ai.interpolator.SegmentIndex && m >= 0) walker!.m_ArcPartTerminal = null;
     }
 }

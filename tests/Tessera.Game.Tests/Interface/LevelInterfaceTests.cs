@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Scenes;
 using Tessera.Engine.UI;
+using Tessera.Game.Core;
 using Tessera.Game.Interface;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.Progress;
@@ -17,6 +19,15 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
     private FlowGame Start(string scene = "FlowPlain") => new(scene, _clips);
 
     private static T Get<T>(GameObject? go) where T : Component => go!.GetComponent<T>()!;
+
+    [Fact]
+    public void The_flow_scenes_with_the_game_blocks_pass_the_lint_bindings_and_icons_included()
+    {
+        GameAssembly.RegisterComponentTypes();
+        ComponentTypes.Register(typeof(FlowGame).Assembly);
+        var linter = new SceneLinter(new ContentFolder(Path.Combine(AppContext.BaseDirectory, "flow")));
+        Assert.Empty(linter.LintAll());
+    }
 
     [Fact]
     public void Walking_through_the_goal_door_shows_the_level_number_records_the_level_and_counts_the_play()
@@ -134,6 +145,25 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
         Assert.True(pause.ActiveSelf);
         game.Host.Step();
         Assert.False(pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void Esc_works_the_pause_button()
+    {
+        var game = Start();
+        GameObject pause = game.UI.m_PauseUIGroup!;
+        void PressEsc()
+        {
+            game.Host.Runtime.Input.SetKey("Escape", true);
+            game.Host.Step();
+            game.Host.Runtime.Input.SetKey("Escape", false);
+            game.Host.Step();
+        }
+        PressEsc();
+        Assert.True(pause.ActiveSelf);
+        PressEsc();
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(2, game.LogCount("OnPauseClicked"));
     }
 
     [Fact]
