@@ -139,7 +139,7 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
     }
 
     /// <summary>Whether the current touch may turn the camera this frame; also tracks where the touch began.</summary>
-    public bool IsCanRotateCamera()
+    private bool IsCanRotateCamera()
     {
         InputState input = GameObject.Runtime.Input;
         bool oneTouch = input.TouchCount == 1;

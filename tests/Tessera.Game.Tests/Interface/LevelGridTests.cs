@@ -137,6 +137,19 @@ public sealed class LevelGridTests
     }
 
     [Fact]
+    public void A_page_size_of_zero_in_the_scene_is_taken_as_one_and_the_pages_stop_at_the_grids_there_are()
+    {
+        using var run = new TitleRun();
+        run.Grid._buttonCountPerPage = 0;
+        run.OpenLevelGrid();
+
+        Assert.Equal(5, run.Grid._screens);
+        Assert.Equal(2, run.Grid._startingScreen); // level 3, on pages of one level each
+        Assert.False(run.Host.Log.HasErrors);
+        Assert.Contains(run.Host.Log.Entries, e => e.Message == "HorizontalScrollSnap: 42 levels need 42 pages, but the grid has 5; the levels past its buttons are not shown.");
+    }
+
+    [Fact]
     public void A_cleared_level_beyond_the_buttons_opens_every_button_without_reaching_past_them()
     {
         using var run = new TitleRun(levelList: TitleLevels(60));
