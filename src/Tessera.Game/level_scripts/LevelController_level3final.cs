@@ -1,0 +1,55 @@
+using Tessera.Engine.Core;
+using Tessera.Game.Interface;
+using Tessera.Game.LevelPlay;
+using Tessera.Game.Mechanisms;
+
+namespace Tessera.Game.LevelScripts;
+
+/// <summary>
+/// The rotater tutorial: the hint spins beside the structure until the player has turned it far enough; taps walk
+/// the character only while the structure is at rest; a turn cuts a walk that crosses the stairs' illusion.
+/// </summary>
+public sealed class LevelController_level3final : LevelControllerBase
+{
+    public RotateController? m_rotater;
+    public HandleRotateTutorial? m_RotateTutorial;
+
+    private Action? _onRotated;
+    private Action? _onRotaterObviously;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (m_rotater.IsAlive())
+        {
+            m_rotater!.OnRotaterMoved += _onRotated ??= OnRotated;
+            m_rotater.OnRotaterObviously += _onRotaterObviously ??= OnRotaterObviously;
+        }
+        else
+        {
+            GameObject.Runtime.Log.Warning($"LevelController_level3final on '{Name}' has no rotater; turns cut no walks.");
+        }
+        if (m_RotateTutorial.IsAlive()) m_RotateTutorial!.StartTutorial(false);
+    }
+
+    protected override void Update()
+    {
+        if (GameObject.Runtime.Input.GetMouseButtonUp(0)) UpdateTargetPosition(m_playControl_1);
+    }
+
+    public override bool IsCanActionUserClickToSearchPath
+        => (!m_rotater.IsAlive() || m_rotater!.isRotateComplete) && base.IsCanActionUserClickToSearchPath;
+
+    /// <summary>The structure has started to turn: a walk over the stairs' illusion is cut where it stands.</summary>
+    public void OnRotated()
+    {
+        GameObject.Runtime.Log.Info("OnRotated");
+        if (m_playControl_1.IsAlive() && m_rotater.IsAlive()) HandleBreakStairsData(m_playControl_1!, m_rotater!.m_BreakStairsData);
+    }
+
+    /// <summary>Turned far enough to have understood: the hint goes.</summary>
+    public void OnRotaterObviously()
+    {
+        if (m_RotateTutorial.IsAlive()) m_RotateTutorial!.FadeOut();
+    }
+}
