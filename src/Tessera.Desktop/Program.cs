@@ -1,12 +1,17 @@
 using System.Diagnostics;
 using Tessera.Desktop.Platform;
-using Tessera.Desktop.Showcase;
+using Tessera.Desktop.Replay;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
 
 namespace Tessera.Desktop;
 
 internal static class Program
 {
+    /// <summary>The scene the window opens on when neither --scene nor a replay names one.</summary>
+    public const string DefaultScene = "Showcase";
+
     private static int Main(string[] args)
     {
         long start = ProcessStartTimestamp();
@@ -22,16 +27,34 @@ internal static class Program
             return 0;
         }
 
-        CodeSceneSource scenes = ShowcaseScenes.AddTo(new CodeSceneSource());
-        string first = options.Scene ?? ShowcaseScenes.Structure;
+        InputScript? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            if (!ReplayRun.TryLoad(options.ReplayPath, out InputScript script, out string problem))
+            {
+                Console.Error.WriteLine($"Tessera: the replay cannot be used: {problem}");
+                return 64;
+            }
+            replay = script;
+        }
+
+        GameAssembly.RegisterComponentTypes();
+        ContentFolder? content = ContentFolder.Locate();
+        if (content is null)
+        {
+            Console.Error.WriteLine($"Tessera: no content folder beside the game ({AppContext.BaseDirectory}).");
+            return 1;
+        }
+        var scenes = new FileSceneSource(content);
+        string first = options.Scene ?? replay?.Scene ?? DefaultScene;
         if (!scenes.Exists(first))
         {
-            Console.Error.WriteLine($"Tessera: there is no scene '{first}'.");
+            Console.Error.WriteLine($"Tessera: there is no scene '{first}' (scenes: {string.Join(", ", scenes.SceneNames())}).");
             return 64;
         }
         try
         {
-            return new DesktopHost(options, scenes, first, start).Run();
+            return new DesktopHost(options, scenes, first, replay, start).Run();
         }
         catch (Exception e)
         {
