@@ -194,6 +194,24 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         return !Unsafe.IsNullRef(ref v) && v.Kind == VoiceKind.Stream;
     }
 
+    /// <summary>Where the device is in a streamed voice, in seconds; NaN for an effect (tests).</summary>
+    internal double DevicePosition(int voice)
+    {
+        ref Voice v = ref Find(voice);
+        return !Unsafe.IsNullRef(ref v) && v.Kind == VoiceKind.Stream ? Raylib.GetMusicTimePlayed(v.Music) : double.NaN;
+    }
+
+    /// <summary>Live voices that stream from their file (tests).</summary>
+    internal int StreamingVoiceCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Voice v in _voices.Values) if (v.Kind == VoiceKind.Stream) n++;
+            return n;
+        }
+    }
+
     /// <summary>Device sounds made for the clip so far, 0 when it has none (tests).</summary>
     internal int EffectInstances(AudioClip clip) => _effects.TryGetValue(clip, out EffectSounds? fx) && fx is not null ? fx.InstanceCount : 0;
 

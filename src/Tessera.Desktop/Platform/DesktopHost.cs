@@ -196,7 +196,8 @@ internal sealed class DesktopHost
     {
         _runtime.Log.Info($"Tessera starts in scene '{_firstScene}'");
         string store = _runtime.Preferences.FilePath ?? Path.Combine(DataFolder, PreferenceStore.FileName);
-        _runtime.Log.Info($"Data folder: {DataFolder} (store {store}, {_runtime.Preferences.Count} entries{(_runtime.Preferences.IsPersistent ? "" : ", kept for this run only")})");
+        int entries = _runtime.Preferences.Count;
+        _runtime.Log.Info($"Data folder: {DataFolder} (store {store}, {entries} {(entries == 1 ? "entry" : "entries")}{(_runtime.Preferences.IsPersistent ? "" : ", kept for this run only")})");
     }
 
     private void AddPointerEcho()
