@@ -127,11 +127,25 @@ internal sealed class DesktopHost
     private void CloseAudio()
     {
         if (_audio is null) return;
-        _runtime.Audio.StopAll();
-        _runtime.Audio.Output = new NullAudioOutput();
-        _audio.Dispose();
-        _audio = null;
+        try
+        {
+            _runtime.Audio.StopAll();
+            _runtime.Audio.Output = new NullAudioOutput();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Stopping the sound threw {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            _audio.Dispose();
+            _audio = null;
+        }
     }
+
+    /// <summary>The window's own per-frame helpers are treated like components: one that throws costs a log line, never the loop.</summary>
+    private void LogHelperFailure(string what, Exception e)
+        => _runtime.Log.Error($"The {what} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     private bool OpenWindow()
     {
@@ -220,7 +234,11 @@ internal sealed class DesktopHost
 
             UpdateArea();
             _input.Sample(_runtime.Input, _area);
-            _replay?.BeforeFrame(_runtime);
+            if (_replay is not null)
+            {
+                try { _replay.BeforeFrame(_runtime); }
+                catch (Exception e) { LogHelperFailure("replay", e); }
+            }
             if (_input.FullScreenToggleRequested)
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -234,7 +252,8 @@ internal sealed class DesktopHost
             double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _stats.Record(workMs, allocated);
             _frame++;
-            _recorder!.Observe();
+            try { _recorder!.Observe(); }
+            catch (Exception e) { LogHelperFailure("recorder", e); }
             if (first)
             {
                 first = false;
