@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tessera.Desktop.Platform;
+using Tessera.Desktop.Rendering;
 using Tessera.Desktop.Replay;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Scenes;
@@ -54,7 +55,9 @@ internal static class Program
         }
         try
         {
-            return new DesktopHost(options, scenes, first, replay, start).Run();
+            var host = new DesktopHost(options, scenes, first, replay, start);
+            host.AddLayer(new WalkGraphView());
+            return host.Run();
         }
         catch (Exception e)
         {

@@ -1,12 +1,17 @@
+using Tessera.Engine.Ads;
+using Tessera.Engine.Animation;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Controls;
 using Tessera.Engine.Core;
 using Tessera.Engine.Diagnostics;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Simulation;
 using Tessera.Engine.Storage;
 using Tessera.Engine.Timing;
 using Tessera.Engine.Tweening;
+using Tessera.Engine.UI;
 
 namespace Tessera.Engine;
 
@@ -35,6 +40,13 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Preferences = PreferenceStore.InMemory(Log);
         Audio = new AudioSystem(this);
+        Paths = new PathService(this);
+        Animators = new AnimatorSystem();
+        Adverts = new AdvertService(this);
+        Links = new LinkService(Log);
+        Interface = new InterfaceSystem(this);
+        DispatchInterfaceEvents = Interface.Dispatch;
+        Input.PointerOverInterfaceTest = Interface.IsPointerOverInterface;
         s_current = this;
     }
 
@@ -52,15 +64,23 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
+    /// <summary>Canvases, pointer events, the pointer-over test and the interface's draw list.</summary>
+    public InterfaceSystem Interface { get; }
+    /// <summary>The advert service (a local stand-in; no network).</summary>
+    public AdvertService Adverts { get; }
+    /// <summary>Opens links through the host's opener (the store page).</summary>
+    public LinkService Links { get; }
     /// <summary>The persistent key-value store; in memory until the host opens the file store (tests open a temporary folder).</summary>
     public PreferenceStore Preferences { get; set; }
     /// <summary>Clips, voices and the sound output (the null output until a host opens a device).</summary>
     public AudioSystem Audio { get; }
+    public PathService Paths { get; }
+    public AnimatorSystem Animators { get; }
     public ScreenInfo Screen { get; set; } = new(720, 1280);
     /// <summary>At most this many fixed physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
 
-    /// <summary>Called after every per-frame step of the engine; interface event dispatch plugs in here.</summary>
+    /// <summary>The frame's interface step, after input is sampled and before any game step; the interface system by default.</summary>
     public Action? DispatchInterfaceEvents { get; set; }
     /// <summary>Extra systems stepped after tweens (animation state machines, audio).</summary>
     public Action<float>? AfterTweens { get; set; }
@@ -119,15 +139,17 @@ public sealed class Runtime
         Input.BeginFrame();
         Guard(DispatchInterfaceEvents, "interface events");
 
-        // 3. first-frame steps that are due, then every per-frame step
+        // 3. path results of earlier frames, first-frame steps that are due, then every per-frame step
+        Paths.Deliver();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
 
         // 4. delayed routines and delayed calls by name
         Scheduler.Step();
 
-        // 5. tweens, then animation state machines
+        // 5. tweens, then animation state machines (with their events), then any other late system
         Tweens.Update(Time.DeltaTime);
+        Animators.Step(Time.DeltaTime);
         if (AfterTweens is not null)
         {
             try { AfterTweens(Time.DeltaTime); }

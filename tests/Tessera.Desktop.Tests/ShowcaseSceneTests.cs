@@ -4,6 +4,7 @@ using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Rendering.Figures;
 using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
 
 namespace Tessera.Desktop.Tests;
 
@@ -12,6 +13,7 @@ public class ShowcaseSceneTests
 {
     private static HeadlessHost Loaded(string scene)
     {
+        GameAssembly.RegisterComponentTypes();
         var host = new HeadlessHost(FileSceneSource.FromDefaultContent());
         host.Load(scene);
         host.Step(30);
@@ -22,6 +24,7 @@ public class ShowcaseSceneTests
     [InlineData("Showcase")]
     [InlineData("ShowcaseFigures")]
     [InlineData("ShowcasePieces")]
+    [InlineData("ShowcaseHints")]
     public void Showcases_load_cleanly_with_an_isometric_camera_and_only_known_meshes(string scene)
     {
         HeadlessHost host = Loaded(scene);
@@ -65,6 +68,26 @@ public class ShowcaseSceneTests
         {
             Vector2 p = host.ScreenPointOf(r.Transform.Position);
             Assert.True(p.X > 20f && p.X < 700f && p.Y > 20f && p.Y < 1260f, $"{r.Name} at {p}");
+        }
+    }
+
+    [Fact]
+    public void The_hints_showcase_shows_all_five_hints_at_work_inside_the_picture()
+    {
+        HeadlessHost host = Loaded("ShowcaseHints");
+        string[] hints = ["TapHint", "SliderHint", "CubeRollHint", "UnblockSliderHint", "HandleRotateHint"];
+        foreach (string name in hints)
+        {
+            GameObject? hint = host.Runtime.Scenes.ActiveScene.RootObjects.FirstOrDefault(o => o.Name == name);
+            Assert.True(hint is not null, $"no {name}");
+            MeshRenderer[] parts = hint.GetComponentsInChildren<MeshRenderer>();
+            Assert.NotEmpty(parts);
+            foreach (MeshRenderer part in parts)
+            {
+                Vector2 p = host.ScreenPointOf(part.Transform.Position);
+                Assert.True(p.X > 20f && p.X < 700f && p.Y > 20f && p.Y < 1260f, $"{name}/{part.Name} at {p}");
+                Assert.True(part.Material.GetFloat("_Alpha") > 0f, $"{name}/{part.Name} is not showing");
+            }
         }
     }
 }

@@ -1,15 +1,20 @@
 using Tessera.Engine.Scenes;
+using Tessera.Lint.Checks;
 
 namespace Tessera.Lint;
 
 /// <summary>
-/// The game's own scene checks, run after the engine's (required fields). Level rules such as walk-graph
-/// reachability and illusion pairs plug in here as <see cref="ISceneCheck"/>s.
+/// The game's own scene checks, run after the engine's (required fields). Each runs the level to its settled
+/// start first (once per scene), so they judge the walk graph the player first walks on.
 /// </summary>
-internal static class LevelChecks
+public static class LevelChecks
 {
     public static void AddTo(List<ISceneCheck> checks)
     {
         ArgumentNullException.ThrowIfNull(checks);
+        checks.Add(new WalkReferencesCheck());
+        checks.Add(new UpdaterFieldsCheck());
+        checks.Add(new IllusionPairsCheck());
+        checks.Add(new WalkReachabilityCheck());
     }
 }

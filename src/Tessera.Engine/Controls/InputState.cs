@@ -44,6 +44,12 @@ public sealed class InputState
     /// <summary>Asks the interface layer whether a pointer is over an interactable element; set by the interface event system.</summary>
     public Func<int, bool>? PointerOverInterfaceTest { get; set; }
 
+    /// <summary>
+    /// While set (a full-window advert is up), the game's pointer, touch, axis and key queries report nothing; the
+    /// interface layer still reads the raw state through the internal accessors below.
+    /// </summary>
+    public bool Captured { get; internal set; }
+
     public void SetMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
         _rawMouse = position;
@@ -93,22 +99,29 @@ public sealed class InputState
         foreach (string key in _rawKeys) _heldKeys.Add(key);
     }
 
-    public bool GetMouseButton(int button) => _held[button];
-    public bool GetMouseButtonDown(int button) => _down[button];
-    public bool GetMouseButtonUp(int button) => _up[button];
-    public int TouchCount => _touchCount;
-    public Touch GetTouch(int index) => index >= 0 && index < _touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
-    public bool GetKey(string key) => _heldKeys.Contains(key);
-    public bool GetKeyDown(string key) => _downKeys.Contains(key);
+    public bool GetMouseButton(int button) => !Captured && _held[button];
+    public bool GetMouseButtonDown(int button) => !Captured && _down[button];
+    public bool GetMouseButtonUp(int button) => !Captured && _up[button];
+    public int TouchCount => Captured ? 0 : _touchCount;
+    public Touch GetTouch(int index) => index >= 0 && index < TouchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public bool GetKey(string key) => !Captured && _heldKeys.Contains(key);
+    public bool GetKeyDown(string key) => !Captured && _downKeys.Contains(key);
 
     /// <summary>"Mouse X" and "Mouse Y": the pointer's movement this frame in axis units (0.1 per pixel).</summary>
-    public float GetAxis(string axis) => axis switch
+    public float GetAxis(string axis) => Captured ? 0f : axis switch
     {
         "Mouse X" => MouseDelta.X * MouseAxisPerPixel,
         "Mouse Y" => MouseDelta.Y * MouseAxisPerPixel,
         "Mouse ScrollWheel" => ScrollDelta,
         _ => 0f,
     };
+
+    // The interface layer's view: the frame's state whether or not the game's view is captured.
+    internal bool RawButton(int button) => _held[button];
+    internal bool RawButtonDown(int button) => _down[button];
+    internal bool RawButtonUp(int button) => _up[button];
+    internal int RawTouchCount => _touchCount;
+    internal Touch RawTouch(int index) => _touches[index];
 
     /// <summary>True when the pointer (−1 for the mouse, else a finger id) is over an interface element.</summary>
     public bool IsPointerOverInterface(int pointerId = -1) => PointerOverInterfaceTest?.Invoke(pointerId) ?? false;

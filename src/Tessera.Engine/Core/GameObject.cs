@@ -187,30 +187,51 @@ public sealed class GameObject
 
     internal void OnParentChanged() => RefreshActiveInHierarchy();
 
-    /// <summary>Recomputes activation for this subtree, running creation, enable and disable steps as states change.</summary>
+    /// <summary>
+    /// Recomputes activation for this subtree, running creation, enable and disable steps as states change. Every
+    /// object of the subtree takes its new state before any step runs, so a creation step already sees its
+    /// children as active (and finds their components), as it would in a scene that was loaded whole.
+    /// </summary>
     internal void RefreshActiveInHierarchy()
+    {
+        List<GameObject> changed = Runtime.Lifecycle.RentObjectList();
+        try
+        {
+            CollectActivationChanges(changed);
+            if (changed.Count == 0) return;
+            bool activating = changed[0]._activeInHierarchy;
+            for (int n = 0; n < changed.Count; n++)
+            {
+                GameObject go = changed[n];
+                // a step of an earlier object may have switched this one again; its own refresh then ran the steps
+                if (go._activeInHierarchy != activating || go.Destroyed) continue;
+                List<Component> components = go._components;
+                if (activating)
+                {
+                    for (int i = 0; i < components.Count; i++) Runtime.Lifecycle.Activate(components[i]);
+                }
+                else
+                {
+                    for (int i = 0; i < components.Count; i++) Runtime.Lifecycle.Disable(components[i]);
+                    Runtime.Scheduler.StopAllOn(go);
+                }
+            }
+        }
+        finally
+        {
+            Runtime.Lifecycle.ReturnObjectList(changed);
+        }
+    }
+
+    private void CollectActivationChanges(List<GameObject> changed)
     {
         bool parentActive = Transform.Parent is null || Transform.Parent.GameObject._activeInHierarchy;
         bool next = _activeSelf && parentActive && !Constructing && !Scene.IsConstructing && !Destroyed;
-        if (next == _activeInHierarchy)
-        {
-            if (next) return; // children keep their own states
-            // inactive parent: children are already inactive
-            return;
-        }
+        if (next == _activeInHierarchy) return; // the subtree below keeps its states
         _activeInHierarchy = next;
-        if (next)
-        {
-            for (int i = 0; i < _components.Count; i++) Runtime.Lifecycle.Activate(_components[i]);
-        }
-        else
-        {
-            for (int i = 0; i < _components.Count; i++) Runtime.Lifecycle.Disable(_components[i]);
-            Runtime.Scheduler.StopAllOn(this);
-        }
-        // Children may be re-parented by a creation step; iterate a snapshot of the count.
+        changed.Add(this);
         var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectActivationChanges(changed);
     }
 
     internal void MarkDestroyedTree()

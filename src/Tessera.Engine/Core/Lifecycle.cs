@@ -18,8 +18,18 @@ public sealed class Lifecycle
     private readonly List<Component> _pendingComponentDestroys = new();
     private readonly List<(Object Target, float At)> _timedDestroys = new();
     private bool _needsCompaction;
+    private readonly Stack<List<GameObject>> _objectListPool = new();
 
     internal Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Scratch lists for activation passes, which can nest (a creation step switching objects on).</summary>
+    internal List<GameObject> RentObjectList() => _objectListPool.Count > 0 ? _objectListPool.Pop() : new List<GameObject>();
+
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        _objectListPool.Push(list);
+    }
 
     internal void Register(Component c)
     {

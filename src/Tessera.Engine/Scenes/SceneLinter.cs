@@ -22,7 +22,7 @@ public sealed class SceneLinter
     public ContentFolder Content => _source.Content;
 
     /// <summary>The checks run on each scene that loads; level checks are added here.</summary>
-    public List<ISceneCheck> Checks { get; } = new() { new RequiredFieldsCheck() };
+    public List<ISceneCheck> Checks { get; } = new() { new RequiredFieldsCheck(), new UI.InterfaceCheck() };
 
     /// <summary>Every scene, then every block; each problem once.</summary>
     public IReadOnlyList<SceneError> LintAll()

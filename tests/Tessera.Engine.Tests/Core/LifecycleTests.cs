@@ -203,3 +203,36 @@ public class LifecycleTests
         }
     }
 }
+
+public class ActivationOrderTests
+{
+    private sealed class FindsChildCamera : Component
+    {
+        public Rendering.Camera? found;
+        protected internal override void Awake() => found = GetComponentInChildren<Rendering.Camera>();
+    }
+
+    [Fact]
+    public void A_creation_step_sees_its_children_active_both_in_a_loaded_scene_and_on_activation()
+    {
+        var scenes = new CodeSceneSource().Add("s", b =>
+        {
+            GameObject parent = b.CreateObject("parent");
+            b.AddComponent(parent, typeof(FindsChildCamera));
+            GameObject child = b.CreateObject("child", parent.Transform);
+            b.AddComponent(child, typeof(Rendering.Camera));
+        });
+        var host = new HeadlessHost(scenes);
+        host.Load("s");
+        Assert.NotNull(Objects.Find("parent")!.GetComponent<FindsChildCamera>()!.found);
+
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var finder = root.AddComponent<FindsChildCamera>();
+        var leaf = new GameObject("leaf");
+        leaf.Transform.SetParent(root.Transform);
+        leaf.AddComponent<Rendering.Camera>();
+        root.SetActive(true);
+        Assert.NotNull(finder.found);
+    }
+}

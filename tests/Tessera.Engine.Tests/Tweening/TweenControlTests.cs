@@ -110,7 +110,7 @@ public class TweenControlTests : TweenTestBase
     public void Killing_by_target_reaches_only_that_target_and_an_object_covers_all_its_components()
     {
         GameObject a = Obj("a"), b = Obj("b");
-        var group = a.AddComponent<UI.FadeGroup>();
+        var group = a.AddComponent<Tessera.Engine.UI.FadeGroup>();
         Tween move = a.Transform.TweenLocalPositionX(1f, 1f);
         Tween fade = group.TweenAlpha(0f, 1f);
         Tween other = b.Transform.TweenLocalPositionX(1f, 1f);

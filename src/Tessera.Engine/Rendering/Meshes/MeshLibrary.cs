@@ -9,12 +9,13 @@ public static class MeshLibrary
     private static readonly object s_gate = new();
     private static Dictionary<string, Mesh>? s_meshes;
 
-    /// <summary>The names of the built-in building blocks and character parts.</summary>
+    /// <summary>The names of the built-in building blocks, hint shapes and character parts.</summary>
     public static readonly IReadOnlyList<string> BuiltInNames =
     [
         "Block", "Slab", "Stairs", "Ladder", "DoorFrame", "DoorInside", "DoorBoard",
         "Handle", "HandleHub", "HandleArm", "HandleHead", "SliderTrack", "Gear", "Box", "Plate",
         "TapRing", "TapMark", "Quad", "Ball", "Cylinder",
+        "Hand", "HandOutline", "TurnArrow",
         "FigureBody", "FigureLeg", "FigureArm", "FigureHead", "FigureCap", "FigureEyes", "FigureScarf", "FigureShadow",
     ];
 
@@ -64,6 +65,7 @@ public static class MeshLibrary
             BuildingBlockMeshes.Handle(), BuildingBlockMeshes.HandleHub(), BuildingBlockMeshes.HandleArm(), BuildingBlockMeshes.HandleHead(),
             BuildingBlockMeshes.SliderTrack(), BuildingBlockMeshes.Gear(), BuildingBlockMeshes.Box(), BuildingBlockMeshes.Plate(),
             BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapMark(), BuildingBlockMeshes.Quad(), BuildingBlockMeshes.Ball(), BuildingBlockMeshes.Cylinder(),
+            HintMeshes.Hand(), HintMeshes.HandOutline(), HintMeshes.TurnArrow(),
             FigureMeshes.Body(), FigureMeshes.Leg(), FigureMeshes.Arm(), FigureMeshes.Head(), FigureMeshes.Cap(), FigureMeshes.Eyes(), FigureMeshes.Scarf(), FigureMeshes.Shadow(),
         ];
         var map = new Dictionary<string, Mesh>(StringComparer.Ordinal);

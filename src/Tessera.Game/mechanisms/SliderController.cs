@@ -1,0 +1,369 @@
+using System.Numerics;
+using Tessera.Engine.Core;
+using Tessera.Engine.Maths;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Simulation;
+using Tessera.Engine.Tweening;
+using Tessera.Game.Audio;
+using Tessera.Game.Core;
+using Tessera.Game.LevelPlay;
+
+namespace Tessera.Game.Mechanisms;
+
+/// <summary>
+/// A part of the structure that the player drags along one straight track between two ends. On release it glides
+/// to a rest position (the nearest grid position, or for a two-position slider the far end once pulled more than
+/// half a unit); the walk graph is rewired when it gets there. It can push a counterpart the other way and lead
+/// other sliders that follow it at the same fraction of their own tracks.
+/// </summary>
+public class SliderController : Component
+{
+    public enum SliderDirectionType
+    {
+        UP = 0,
+        LEFT = 1,
+        RIGHT = 2,
+    }
+
+    private const float MovedThreshold = 0.001f;
+    private const float ObviousSlide = 0.5f;
+    private const float MovingGlide = 0.15f;
+    private const float CompletionCogDistance = 0.1f;
+
+    public GameObject? mousePositionGO;
+    public Camera? cam;
+    /// <summary>Set from the press on the slider until the release: a drag is under way.</summary>
+    public GameObject? hitObject;
+    public LayerMaskValue mask = LayerMask.DefaultRaycastLayers;
+    public SliderDirectionType m_sliderDirectionType;
+    /// <summary>Rests on any grid position; false: only at the two ends once pulled past half a unit.</summary>
+    public bool m_IsFreeSlider = true;
+    public Vector3 m_dragDirection;
+    public Vector3 m_dragDirectionInNearClipPlane;
+    public float m_ProjectVectorLengthRatio = 1f;
+    public Vector3 m_mouseDownWorldPosition;
+    public Vector3 m_mouseDragWorldPosition;
+    public Vector3 m_deltaPos;
+    public Transform? m_SilderGOTransform;
+    public Transform? m_SliderWithObject;
+    public List<SliderController>? m_SliderWithList;
+    public Action? OnSliderMoved;
+    private bool m_OnSliderMovedOnce;
+    private bool m_SliderMovedObviouslyOnce;
+    public Action? OnSliderMovedObviouslyOnce;
+    public Action? OnSliderMoveCompleted;
+    /// <summary>Offsets from the first local position to the track's two ends, in the parent's coordinates.</summary>
+    public Vector3 slideMoveDistanceRange1;
+    public Vector3 slideMoveDistanceRange2;
+    public float m_sliderSnapValue = 1f;
+    /// <summary>Units per second of the glide.</summary>
+    public float m_sliderSpeed = 1f;
+    public GraphUpdaterBase? m_GraphUpdater;
+    private Vector3 m_sliderInitialPosition;
+    public Vector3 m_sliderMinMovePosition;
+    public Vector3 m_sliderMaxMovePosition;
+    private Vector3 m_sliderMinMoveLocalPosition;
+    private Vector3 m_sliderMaxMoveLocalPosition;
+    private Vector3 m_sliderStartPositionBeforeSlide;
+    private Tween? m_MoveTween1;
+    private Tween? m_MoveTween_2;
+    public List<BreakPathDataOfRealConnected> m_BreakPathDataOfRealConnected = new();
+    public List<RotaterUsedData> m_RotaterUsedDataList = new();
+    public bool m_IsEnableDrag = true;
+    public StayOnColliderChecker? m_StayOnColliderChecker;
+    public SliderBehaviour? m_SliderBehaviour;
+    private float m_distanceToSnap;
+    private float m_movedDistanceTotal;
+    private float m_LastCogSFXTime;
+    private readonly float m_CogSFXDuration = 0.4f;
+    private readonly float m_DistanceDeltaToCog = 0.1f;
+    private float m_LastSoundTotalDistance;
+
+    private Action? _followers;
+    private Action? _onMoveCompleted;
+    private Action? _onProgramGlideCompleted;
+
+    protected override void Awake()
+    {
+        _followers = MoveTween1_OnUpdate;
+        _onMoveCompleted = OnMoveCompleted;
+        _onProgramGlideCompleted = OnProgramGlideCompleted;
+    }
+
+    protected override void Start()
+    {
+        cam = Camera.Main;
+        m_SilderGOTransform = Transform;
+        SetMaxMinMovePostionAgain();
+        m_dragDirection = m_sliderDirectionType switch
+        {
+            SliderDirectionType.LEFT => new Vector3(0f, 0f, 1f),
+            SliderDirectionType.RIGHT => new Vector3(1f, 0f, 0f),
+            _ => new Vector3(0f, 1f, 0f),
+        };
+        Vector3 cameraForward = cam is not null ? cam.Transform.Forward : Vec3.Forward;
+        Vector3 onScreen = Vec3.ProjectOnPlane(m_dragDirection, cameraForward);
+        float length = onScreen.Length();
+        if (length > 1e-6f)
+        {
+            m_dragDirectionInNearClipPlane = onScreen / length;
+            m_ProjectVectorLengthRatio = 1f / length;
+        }
+        else
+        {
+            // a track that runs straight at the camera cannot be dragged along
+            GameObject.Runtime.Log.Warning($"SliderController on '{Name}': the track runs along the camera's line of sight and cannot be dragged.");
+            m_dragDirectionInNearClipPlane = Vector3.Zero;
+            m_ProjectVectorLengthRatio = 0f;
+        }
+    }
+
+    public void SetEnableDrag(bool dragEnableFlag, bool isPlaySound)
+    {
+        m_IsEnableDrag = dragEnableFlag;
+        if (m_SliderBehaviour.IsAlive())
+        {
+            m_SliderBehaviour!.SetHandleState(dragEnableFlag ? SliderBehaviour.SliderState.Idle : SliderBehaviour.SliderState.CanNotSlider, isPlaySound);
+        }
+    }
+
+    public bool IsDraging() => hitObject.IsAlive();
+
+    /// <summary>Gliding to rest after a real slide (a short settle after a small nudge does not count).</summary>
+    public bool IsMoving()
+        => m_MoveTween1 is not null && m_MoveTween1.IsActive && m_MoveTween1.IsPlaying && !m_MoveTween1.IsComplete
+           && (m_SliderMovedObviouslyOnce || m_distanceToSnap > MovingGlide);
+
+    public bool CheckCanSliderByCollider() => !(m_StayOnColliderChecker.IsAlive() && m_StayOnColliderChecker!.isPlayerStayOnTrigger);
+
+    /// <summary>The track again, from where the slider stands now.</summary>
+    public void SetMaxMinMovePostionAgain()
+    {
+        m_sliderInitialPosition = Transform.LocalPosition;
+        m_sliderMinMoveLocalPosition = m_sliderInitialPosition + slideMoveDistanceRange1;
+        m_sliderMaxMoveLocalPosition = m_sliderInitialPosition + slideMoveDistanceRange2;
+        m_sliderMinMovePosition = ToWorld(m_sliderMinMoveLocalPosition);
+        m_sliderMaxMovePosition = ToWorld(m_sliderMaxMoveLocalPosition);
+    }
+
+    /// <summary>New world ends from ends in the parent's coordinates; the followers' ends stay as they were.</summary>
+    public void SetMaxMinMovePostionAgain(Vector3 minLocalPosition, Vector3 maxLocalPosition)
+    {
+        m_sliderMinMovePosition = ToWorld(minLocalPosition);
+        m_sliderMaxMovePosition = ToWorld(maxLocalPosition);
+    }
+
+    private Vector3 ToWorld(Vector3 parentPoint) => Transform.Parent is { } parent ? parent.TransformPoint(parentPoint) : parentPoint;
+
+    /// <summary>Places the slider at that fraction (clamped to [0, 1]) of its track.</summary>
+    public void SetPositionByFactor(float factor)
+    {
+        factor = Mathx.Clamp01(factor);
+        Transform.LocalPosition = Vector3.Lerp(m_sliderMinMoveLocalPosition, m_sliderMaxMoveLocalPosition, factor);
+    }
+
+    protected override void Update()
+    {
+        if (MechanismGate.IsLevelPanelOpen() || !m_IsEnableDrag)
+        {
+            hitObject = null;
+            return;
+        }
+        if (!CheckCanSliderByCollider())
+        {
+            if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.SetHandleState(SliderBehaviour.SliderState.CanNotSlider, true);
+            hitObject = null;
+            return;
+        }
+        if (m_SliderBehaviour.IsAlive() && m_SliderBehaviour!.m_sliderSate == SliderBehaviour.SliderState.CanNotSlider)
+        {
+            m_SliderBehaviour.SetHandleState(SliderBehaviour.SliderState.Idle, true);
+        }
+
+        var input = GameObject.Runtime.Input;
+        if (PrimaryPointer.WentDown(input) && !IsMoving() && !hitObject.IsAlive()) Press(PrimaryPointer.Position(input));
+        else if (PrimaryPointer.IsHeld(input) && hitObject.IsAlive()) Drag(PrimaryPointer.Position(input));
+        else if (PrimaryPointer.WentUp(input) && hitObject.IsAlive()) Release();
+
+        if (mousePositionGO.IsAlive()) mousePositionGO!.Transform.Position = m_mouseDragWorldPosition;
+    }
+
+    private Vector3 PointerOnNearPlane(Vector2 pointer)
+    {
+        Camera? camera = cam.IsAlive() ? cam : Camera.Main;
+        return camera is null ? Vector3.Zero : camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.nearClipPlane));
+    }
+
+    private void Press(Vector2 pointer)
+    {
+        m_OnSliderMovedOnce = false;
+        m_SliderMovedObviouslyOnce = false;
+        m_distanceToSnap = 0f;
+        if (!cam.IsAlive()) cam = Camera.Main;
+        if (cam is null || !GameObject.Runtime.Physics.Raycast(cam.ScreenPointToRay(pointer), out RaycastHit hit, float.PositiveInfinity, mask)) return;
+        m_LastCogSFXTime = 0f;
+        m_movedDistanceTotal = 0f;
+        m_LastSoundTotalDistance = 0f;
+        hitObject = hit.GameObject;
+        if (!hitObject.Transform.IsChildOf(Transform))
+        {
+            hitObject = null;
+            return;
+        }
+        m_sliderStartPositionBeforeSlide = Transform.Position;
+        m_mouseDownWorldPosition = m_mouseDragWorldPosition = PointerOnNearPlane(pointer);
+        if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.SetHandleState(SliderBehaviour.SliderState.Pressing, true);
+    }
+
+    private void Drag(Vector2 pointer)
+    {
+        m_distanceToSnap = 0f;
+        m_MoveTween1?.Kill();
+        m_MoveTween_2?.Kill();
+        m_mouseDragWorldPosition = PointerOnNearPlane(pointer);
+        m_deltaPos = m_mouseDragWorldPosition - m_mouseDownWorldPosition;
+        float along = m_ProjectVectorLengthRatio * Vector3.Dot(m_deltaPos, m_dragDirectionInNearClipPlane);
+        Vector3 wanted = m_sliderStartPositionBeforeSlide + along * m_dragDirection;
+        Vector3 old = Transform.Position;
+        Vector3 next = ClosestOnTrack(wanted);
+        float moved = Vector3.Distance(old, next);
+        Transform.Position = next;
+
+        MoveTween1_OnUpdate();
+        if (m_SliderWithObject.IsAlive())
+        {
+            float g = Vector3.Dot(next - old, m_dragDirection);
+            m_SliderWithObject!.Position -= g * m_dragDirection;
+        }
+        if (MathF.Abs(moved) > MovedThreshold && OnSliderMoved is not null && !m_OnSliderMovedOnce)
+        {
+            m_OnSliderMovedOnce = true;
+            Callbacks.Run(OnSliderMoved, this, nameof(OnSliderMoved));
+        }
+        m_movedDistanceTotal = Vector3.Distance(Transform.Position, m_sliderStartPositionBeforeSlide);
+        if (!m_SliderMovedObviouslyOnce && m_movedDistanceTotal > ObviousSlide)
+        {
+            m_SliderMovedObviouslyOnce = true;
+            Callbacks.Run(OnSliderMovedObviouslyOnce, this, nameof(OnSliderMovedObviouslyOnce));
+        }
+        PlayCogSFX();
+    }
+
+    private Vector3 ClosestOnTrack(Vector3 point)
+    {
+        Vector3 span = m_sliderMaxMovePosition - m_sliderMinMovePosition;
+        float lengthSqr = span.LengthSquared();
+        if (lengthSqr < 1e-12f) return m_sliderMinMovePosition;
+        float t = Mathx.Clamp01(Vector3.Dot(point - m_sliderMinMovePosition, span) / lengthSqr);
+        return m_sliderMinMovePosition + span * t;
+    }
+
+    /// <summary>Followers and wheels keep up with the slider, by hand and while it glides.</summary>
+    private void MoveTween1_OnUpdate()
+    {
+        Vector3 position = Transform.Position;
+        if (m_SliderWithList is not null)
+        {
+            Vector3 span = m_sliderMaxMovePosition - m_sliderMinMovePosition;
+            float lengthSqr = span.LengthSquared();
+            float factor = lengthSqr > 1e-12f ? Vector3.Dot(position - m_sliderMinMovePosition, span) / lengthSqr : 0f;
+            for (int i = 0; i < m_SliderWithList.Count; i++)
+            {
+                if (m_SliderWithList[i].IsAlive()) m_SliderWithList[i].SetPositionByFactor(factor);
+            }
+        }
+        if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.UpdateRotaterBySliderPosition(m_sliderStartPositionBeforeSlide, position);
+    }
+
+    private void PlayCogSFX()
+    {
+        float now = GameObject.Runtime.Time.Time;
+        if (!TurnAxis.CogClickDue(m_movedDistanceTotal, 1f, m_DistanceDeltaToCog, m_LastCogSFXTime, now, m_CogSFXDuration, m_LastSoundTotalDistance)) return;
+        m_LastCogSFXTime = now;
+        m_LastSoundTotalDistance = m_movedDistanceTotal;
+        SEManager.Instance?.PlaySE(SoundNames.RotaterCogSFX, 0f, 1f, 1f);
+    }
+
+    /// <summary>
+    /// The rest position of a point: on each axis of the track, the nearest value that lies the snap value short of a
+    /// whole number (with the default 1: the nearest whole number, halves upwards).
+    /// </summary>
+    public Vector3 GetSnappedPostion(Vector3 original)
+    {
+        float s = m_sliderSnapValue;
+        if (s == 0f) return original;
+        Vector3 result = original;
+        if (m_dragDirection.X != 0f) result.X = SnapCoordinate(original.X, s);
+        if (m_dragDirection.Y != 0f) result.Y = SnapCoordinate(original.Y, s);
+        if (m_dragDirection.Z != 0f) result.Z = SnapCoordinate(original.Z, s);
+        return result;
+    }
+
+    private static float SnapCoordinate(float value, float s)
+    {
+        float c = MathF.Ceiling(value);
+        float lower = c - s;
+        float upper = c + 1f - s;
+        return MathF.Abs(value - lower) < MathF.Abs(value - upper) ? lower : upper;
+    }
+
+    private void Release()
+    {
+        Vector3 position = Transform.Position;
+        Vector3 target = GetSnappedPostion(position);
+        if (!m_IsFreeSlider && Vector3.Distance(position, m_sliderStartPositionBeforeSlide) > ObviousSlide)
+        {
+            float toMax = Vector3.Distance(m_sliderMaxMovePosition, m_sliderStartPositionBeforeSlide);
+            float toMin = Vector3.Distance(m_sliderMinMovePosition, m_sliderStartPositionBeforeSlide);
+            target = toMax > toMin ? m_sliderMaxMovePosition : m_sliderMinMovePosition;
+        }
+        m_distanceToSnap = Vector3.Distance(position, target);
+
+        if (!Mathx.Approximately(m_distanceToSnap, 0f) || m_SliderMovedObviouslyOnce)
+        {
+            float duration = Math.Clamp(m_distanceToSnap / m_sliderSpeed, 0.1f, 3f);
+            // after an obvious slide the graph is rewired twice: now, for where the slide is heading, and again at rest
+            if (m_SliderMovedObviouslyOnce) OnMoveCompleted();
+            m_MoveTween1 = Transform.TweenPosition(target, duration).OnStep(_followers!).OnComplete(_onMoveCompleted!);
+            if (m_SliderWithObject.IsAlive())
+            {
+                m_MoveTween_2 = m_SliderWithObject!.TweenPosition(GetSnappedPostion(m_SliderWithObject!.Position), duration);
+            }
+        }
+        else
+        {
+            OnMoveCompleted();
+        }
+        hitObject = null;
+        m_OnSliderMovedOnce = false;
+        if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.SetHandleState(SliderBehaviour.SliderState.Idle, true);
+    }
+
+    private void OnMoveCompleted()
+    {
+        if (MathF.Abs(m_distanceToSnap) > CompletionCogDistance && m_LastCogSFXTime <= 0f)
+        {
+            m_LastCogSFXTime = GameObject.Runtime.Time.Time;
+            SEManager.Instance?.PlaySE(SoundNames.RotaterCogSFX, 0f, 1f, 1f);
+        }
+        if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
+        else GameObject.Runtime.Log.Warning("m_GraphUpdater == null, SliderController");
+    }
+
+    /// <summary>Glides the slider by program to <paramref name="aPosition"/> (a speed of 0: the slider's own), silently.</summary>
+    public void MoveToCertainPosition(Vector3 aPosition, float sliderSpeed)
+    {
+        if (Mathx.Approximately(sliderSpeed, 0f)) sliderSpeed = m_sliderSpeed;
+        float distance = Vector3.Distance(Transform.Position, aPosition);
+        if (Mathx.Approximately(distance, 0f)) return;
+        m_MoveTween1?.Kill();
+        float duration = Math.Clamp(distance / sliderSpeed, 0.1f, 2f);
+        m_MoveTween1 = Transform.TweenPosition(aPosition, duration).OnStep(_followers!).OnComplete(_onProgramGlideCompleted!);
+    }
+
+    private void OnProgramGlideCompleted()
+    {
+        if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
+        Callbacks.Run(OnSliderMoveCompleted, this, nameof(OnSliderMoveCompleted));
+    }
+}

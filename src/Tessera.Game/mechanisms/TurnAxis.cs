@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tessera.Engine.Core;
+
+namespace Tessera.Game.Mechanisms;
+
+/// <summary>The drag geometry shared by the handle and the rotater.</summary>
+public static class TurnAxis
+{
+    /// <summary>Most degrees a drag may turn a part per second of frame time.</summary>
+    public const float MaxTurnSpeed = 270f;
+
+    /// <summary>
+    /// The part's own direction for an axis type, numbered as both turning mechanisms number it: up, down, right,
+    /// left, forward, backward.
+    /// </summary>
+    public static Vector3 WorldAxis(Transform transform, int axisType) => axisType switch
+    {
+        1 => -transform.Up,
+        2 => transform.Right,
+        3 => -transform.Right,
+        4 => transform.Forward,
+        5 => -transform.Forward,
+        _ => transform.Up,
+    };
+
+    /// <summary>
+    /// The signed turn about <paramref name="axis"/> that carries the last touch point to the current one around
+    /// <paramref name="centre"/>, limited to <see cref="MaxTurnSpeed"/> for this frame.
+    /// </summary>
+    public static float FrameTurn(Vector3 last, Vector3 current, Vector3 centre, Vector3 axis, float deltaTime)
+    {
+        float angle = LevelPlay.MyTools.SignedAngle(last - centre, current - centre, axis);
+        float limit = MaxTurnSpeed * deltaTime;
+        return Math.Clamp(angle, -limit, limit);
+    }
+
+    /// <summary>
+    /// The cog click as a drag passes each whole <paramref name="unit"/> of movement: only near a whole unit, never
+    /// before the first unit has been passed, at most once per <paramref name="minGap"/> seconds, and not again within
+    /// twice the tolerance of where it last clicked.
+    /// </summary>
+    public static bool CogClickDue(float total, float unit, float tolerance, float lastClickTime, float now, float minGap, float lastClickTotal)
+    {
+        float a = LevelPlay.MyTools.Fmode(MathF.Abs(total), unit);
+        bool nearZero = LevelPlay.MyTools.Approximately(a, 0f, tolerance);
+        if (nearZero && lastClickTime <= 0f) return false;
+        if (!nearZero && !LevelPlay.MyTools.Approximately(a, unit, tolerance)) return false;
+        if (lastClickTime > 0f && !(now - lastClickTime > minGap)) return false;
+        return !LevelPlay.MyTools.Approximately(total, lastClickTotal, 2f * tolerance);
+    }
+}

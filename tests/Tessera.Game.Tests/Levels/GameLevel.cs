@@ -1,0 +1,35 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Diagnostics;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
+using Tessera.Game.LevelPlay;
+
+namespace Tessera.Game.Tests.Levels;
+
+/// <summary>One of the game's own levels, loaded headlessly from the content the game ships.</summary>
+public sealed class GameLevel
+{
+    public static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public GameLevel(string sceneName)
+    {
+        GameAssembly.RegisterComponentTypes();
+        var source = new FileSceneSource(ContentRoot);
+        Host = new HeadlessHost(source);
+        source.ApplyProject(Host.Runtime);
+        Host.Load(sceneName);
+        Assert.True(source.LastReport!.Errors.Count == 0, string.Join("\n", source.LastReport.Errors));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LevelControllerBase Controller => Objects.FindFirst<LevelControllerBase>() ?? throw new InvalidOperationException("the level has no controller");
+
+    public MyPlayerControl Player => Objects.FindFirst<MyPlayerControl>() ?? throw new InvalidOperationException("the level has no character");
+
+    public string Errors => string.Join("\n", Host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+
+    public static IEnumerable<string> SolutionFiles()
+        => Directory.EnumerateFiles(Path.Combine(ContentRoot, "solutions"), "*.txt").Order(StringComparer.Ordinal);
+}

@@ -1,0 +1,39 @@
+using Tessera.Engine.Hosting;
+
+namespace Tessera.Game.Tests.Levels;
+
+/// <summary>Every recorded solution under content/solutions, replayed headlessly, completes its level without an error.</summary>
+public sealed class SolutionReplayTests
+{
+    public static TheoryData<string> Solutions()
+    {
+        var data = new TheoryData<string>();
+        foreach (string file in GameLevel.SolutionFiles()) data.Add(Path.GetFileName(file));
+        return data;
+    }
+
+    [Fact]
+    public void Every_level_with_a_recorded_solution_is_one_of_the_games_scenes()
+    {
+        Assert.NotEmpty(GameLevel.SolutionFiles());
+        foreach (string file in GameLevel.SolutionFiles())
+        {
+            InputScript script = InputScript.Load(file);
+            Assert.False(script.Scene is null, $"{Path.GetFileName(file)} names no scene");
+            Assert.True(File.Exists(Path.Combine(GameLevel.ContentRoot, "scenes", script.Scene + ".scene.json")), $"{Path.GetFileName(file)}: no scene '{script.Scene}'");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Solutions))]
+    public void The_recorded_solution_completes_its_level(string solution)
+    {
+        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", solution));
+        var level = new GameLevel(script.Scene!);
+
+        bool completed = level.Host.Play(script, () => level.Controller.m_LevelCompleted, settleSeconds: 20f);
+
+        Assert.True(completed, $"{solution}: not completed; the character is at {level.Player.Transform.Position} in {level.Player.m_playerState}\n{level.Errors}");
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+}

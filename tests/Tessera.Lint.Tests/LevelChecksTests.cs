@@ -1,0 +1,60 @@
+using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
+
+namespace Tessera.Lint.Tests;
+
+/// <summary>The level checks on small levels that each break one rule, on one that breaks none, and on the game's content.</summary>
+public sealed class LevelChecksTests
+{
+    private static SceneLinter Linter(ContentFolder content)
+    {
+        GameAssembly.RegisterComponentTypes();
+        ComponentTypes.Register(typeof(FixtureUpdater).Assembly);
+        var linter = new SceneLinter(content);
+        LevelChecks.AddTo(linter.Checks);
+        return linter;
+    }
+
+    private static IReadOnlyList<string> Lint(string scene)
+        => Linter(new ContentFolder(Path.Combine(AppContext.BaseDirectory, "lintfixtures"))).LintScene(scene).Select(e => e.ToString()).ToList();
+
+    [Fact]
+    public void A_sound_level_passes_with_its_crossing_its_node_link_and_a_block_marked_out_of_reach()
+        => Assert.Empty(Lint("Sound"));
+
+    [Theory]
+    [InlineData("Unreachable",
+        "object 'lost/node' (Node): the walk node cannot be reached from the character 'player': no walk leads to it",
+        "object 'later': the walk node cannot be reached from the character 'player': it is switched off")]
+    [InlineData("BrokenRecords",
+        "object 'records': field 'BreakPathDataOfRealConnected.m_NodeConnectedB': the record names no node",
+        "object 'records': field 'BreakPathDataOfRealConnected.m_NodeConnectedB': the record names 'b1', which is not a walk node",
+        "object 'stray': field 'NodeLink.end': the node link sits on an object that is not a walk node",
+        "object 'hop': field 'NodeLink.end': the link ends on 'b1', which is not a walk node",
+        "object 'hop': field 'TeleportChecker.m_TeleportTargetNode': the teleport names no node")]
+    [InlineData("SkewedCrossing",
+        "object 'crossing/teleport' (TeleportNear): field 'TeleportChecker.m_TeleportTargetNode': 'TeleportNear' and 'TeleportFar' do not meet on screen: they differ by (2, -2, 1.5), 0.408 off",
+        "object 'crossing/farNode' (TeleportFar): field 'TeleportChecker.m_TeleportTargetNode': 'TeleportFar' and 'TeleportNear' do not meet on screen")]
+    [InlineData("UnsetUpdater",
+        "object 'updater': field 'FixtureUpdater.m_Link': the updater names nothing here",
+        "object 'updater': field 'FixtureUpdater.m_Nodes[1]': the entry is empty",
+        "object 'updater': field 'GraphUpdaterBase.m_IllusionConnectNodeData[0].m_TeleportChecker': the updater names nothing here",
+        "object 'updater': field 'GraphUpdaterBase.m_IllusionConnectNodeData[0].m_cacheNode': the updater names nothing here")]
+    public void Each_broken_level_reports_its_faults_by_file_object_and_field_and_nothing_else(string scene, params string[] expected)
+    {
+        IReadOnlyList<string> errors = Lint(scene);
+        string all = string.Join("\n", errors);
+        foreach (string e in expected)
+            Assert.True(errors.Any(line => line.StartsWith($"scenes/{scene}.scene.json: ", StringComparison.Ordinal) && line.Contains(e, StringComparison.Ordinal)), $"missing: {e}\nfound:\n{all}");
+        Assert.True(errors.Count == expected.Length, $"expected {expected.Length} errors, found:\n{all}");
+    }
+
+    [Fact]
+    public void The_game_content_passes_every_level_check()
+    {
+        ContentFolder? content = ContentFolder.Locate();
+        Assert.NotNull(content);
+        IReadOnlyList<SceneError> errors = Linter(content).LintAll();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
