@@ -128,6 +128,26 @@ public partial class WindowTests
         return false;
     }
 
+    [DisplayFact(needsXdotool: true)]
+    public void In_a_level_Escape_works_the_pause_button_and_leaves_the_game_running()
+    {
+        // a level saves progress: keep it out of the user's own data folder
+        string data = Directory.CreateTempSubdirectory("tessera-esc-").FullName;
+        using var game = GameProcess.Start("--scene", "First", "--frames", "240", "--size", "360x640", "--data-dir", data);
+        Assert.True(game.WaitForLine("First frame drawn", Patience) is not null, $"the window did not come up\n{game.Output}");
+        string window = GameProcess.RunTool("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Tessera")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+        GameProcess.RunTool("xdotool", "key", "--window", window, "--clearmodifiers", "Escape");
+
+        Assert.True(game.WaitForLine("OnPauseClicked", Patience) is not null, $"Esc did not reach the pause button\n{game.Output}");
+        int exit = game.WaitForExit(Patience);
+        Assert.True(exit == 0, $"exit code {exit}\n{game.Output}");
+        string closed = game.WaitForLine("Tessera closed", Patience)!;
+        Assert.Equal(240, int.Parse(FrameCount().Match(closed).Groups[1].Value, CultureInfo.InvariantCulture));
+        Directory.Delete(data, recursive: true);
+    }
+
     [GeneratedRegex(@"at \((-?\d+), (-?\d+)\)")]
     private static partial Regex Position();
 

@@ -11,6 +11,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
+using Tessera.Game.Interface;
 
 namespace Tessera.Desktop.Platform;
 
@@ -265,8 +266,8 @@ internal sealed class DesktopHost
             bool replayOver = _replay is not null && _replay.IsOver(_runtime);
             if (replayOver && _options.Frames == 0) break;
             if (_runtime.QuitRequested) break;
-            // Until the pause menu takes Esc over, Esc closes the game.
-            if (_runtime.Input.GetKeyDown("Escape")) break;
+            // In a level Esc works the pause button; elsewhere it closes the game.
+            if (_runtime.Input.GetKeyDown("Escape") && LevelUIManager.Instance is null) break;
             Pace(start);
         }
     }

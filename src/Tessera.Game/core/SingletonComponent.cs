@@ -66,7 +66,12 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         if (!Runtime.HasCurrent) return;
         Runtime runtime = Runtime.Current;
-        if (ReferenceEquals(s_runtime, runtime)) return;
+        if (!ReferenceEquals(s_runtime, runtime)) BindTo(runtime);
+    }
+
+    // apart from the check above, so that the quit listener's closure is made only when binding, not on every lookup
+    private static void BindTo(Runtime runtime)
+    {
         s_runtime = runtime;
         s_instance = null;
         runtime.ApplicationQuitting += () =>

@@ -18,7 +18,7 @@ public sealed class DragHintTests : IClassFixture<ShortClips>
         var game = new FlowGame("FlowPlain", _clips);
         LevelUIManager ui = game.UI;
         float handX = ui.m_hand!.Transform.LocalPosition.X;
-        Assert.False(ui.m_DragToRotateGroup!.ActiveSelf);
+        Assert.True(ui.m_DragToRotateGroup!.ActiveSelf); // the camera orbit opened it on its first frame; opening again starts over
 
         ui.OpenDragToRotateUI();
         Assert.True(ui.m_DragToRotateGroup.ActiveSelf);

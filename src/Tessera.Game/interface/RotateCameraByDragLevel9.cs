@@ -1,0 +1,6 @@
+namespace Tessera.Game.Interface;
+
+/// <summary>The camera orbit of its level; the same orbit, so that its scene can give it values of its own.</summary>
+public class RotateCameraByDragLevel9 : DragMouseOrbit
+{
+}

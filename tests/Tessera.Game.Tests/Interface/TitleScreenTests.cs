@@ -1,0 +1,137 @@
+using Tessera.Engine.UI;
+using Tessera.Game.Interface;
+using Tessera.Game.Progress;
+
+namespace Tessera.Game.Tests.Interface;
+
+public sealed class TitleScreenTests
+{
+    [Fact]
+    public void A_tap_on_the_title_with_a_fresh_store_opens_the_first_level()
+    {
+        using var run = new TitleRun();
+
+        run.TapOnTitle();
+
+        Assert.True(run.WaitForScene("First"), $"still in {run.ActiveScene}");
+        Assert.NotNull(run.Find("LevelMarker"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2 }, false, 0, "MyLevel1Final")]   // the level after the highest cleared
+    [InlineData(new[] { 1, 5 }, false, 0, "CubeRoll_Tutorial")] // gaps do not matter, only the highest
+    [InlineData(new[] { 42 }, false, 0, "level5")]             // nothing after the last level: it is replayed
+    [InlineData(new[] { 1, 2 }, true, 14, "FallDown2")]        // left level 14 through the pause panel: back to it
+    public void A_tap_on_the_title_continues_the_game(int[] cleared, bool fromLevel, int levelNo, string expected)
+    {
+        using var run = new TitleRun();
+        run.Clear(cleared);
+        run.Cache.isFromPlaySceneToLevelSelectScene = fromLevel;
+        run.Cache.LevelNo = levelNo;
+
+        run.TapOnTitle();
+
+        Assert.True(run.WaitForScene(expected), $"in {run.ActiveScene}");
+    }
+
+    [Fact]
+    public void A_tap_on_the_menu_button_opens_the_menu_and_starts_no_level()
+    {
+        using var run = new TitleRun();
+
+        run.Click("MenuButton");
+        run.Host.StepSeconds(1.5f);
+
+        Assert.Equal(TitleRun.Title, run.ActiveScene);
+        Assert.Equal(MainSceneState.MenuOpend, run.TitleUI.m_MainSceneState);
+        Assert.True(run.Find("Menu").ActiveSelf);
+        Assert.False(run.Find("MenuButton").ActiveSelf);
+        Assert.False(run.Find("TapToStart").ActiveSelf);
+        Assert.True(run.LogContains("OnMenuOpenButtonCliked"));
+    }
+
+    [Fact]
+    public void Taps_start_nothing_while_the_menu_or_the_grid_is_open_and_closing_brings_the_tap_back()
+    {
+        using var run = new TitleRun();
+        run.Click("MenuButton");
+        run.Host.StepSeconds(1f);
+        run.TapOnTitle();
+        run.Click("LevelsButton");
+        run.Host.StepSeconds(1f);
+        run.TapOnTitle();
+        run.Host.StepSeconds(1f);
+        Assert.Equal(TitleRun.Title, run.ActiveScene);
+        Assert.False(run.Find("Menu").ActiveSelf);
+        Assert.True(run.Find("Levels").ActiveSelf);
+
+        run.Click("LevelsCloseButton");
+        run.Host.StepSeconds(1f);
+        Assert.Equal(MainSceneState.WaitToTap, run.TitleUI.m_MainSceneState);
+        Assert.False(run.Find("Levels").ActiveSelf);
+        Assert.True(run.Find("TapToStart").ActiveSelf);
+
+        run.TapOnTitle();
+        Assert.True(run.WaitForScene("First"));
+    }
+
+    [Fact]
+    public void The_tap_to_start_text_pulses_in_and_out_over_two_point_four_seconds()
+    {
+        using var run = new TitleRun();
+        var text = run.Find("TapToStart").GetComponent<Text>()!;
+
+        float Alpha() => text.color.A;
+        run.Host.StepSeconds(1.2f);
+        float atTop = Alpha();
+        run.Host.StepSeconds(1.2f);
+        float atBottom = Alpha();
+        run.Host.StepSeconds(1.2f);
+
+        Assert.InRange(atTop, 0.97f, 1f);
+        Assert.InRange(atBottom, 0f, 0.03f);
+        Assert.InRange(Alpha(), 0.97f, 1f);
+    }
+
+    [Fact]
+    public void The_music_button_flips_the_stored_switch_and_its_icon()
+    {
+        using var run = new TitleRun();
+        var icon = run.Find("MusicButton").GetComponentInChildren<Image>(includeInactive: true)!;
+        Assert.Equal("music-on", icon.icon);
+        run.Click("MenuButton");
+        run.Host.StepSeconds(1f);
+
+        run.Click("MusicButton");
+        Assert.True(SettingDataManager.Instance!.LoadIsMute());
+        Assert.Equal("music-off", icon.icon);
+        run.Click("MusicButton");
+        Assert.False(SettingDataManager.Instance!.LoadIsMute());
+        Assert.Equal("music-on", icon.icon);
+        Assert.Equal(2, run.Host.Log.Entries.Count(e => e.Message == "OnMusicButtonClicked"));
+    }
+
+    [Fact]
+    public void Leaving_a_level_by_pause_and_exit_brings_back_the_title_whose_grid_and_tap_return_to_that_level()
+    {
+        using var run = new TitleRun();
+        run.Clear(Enumerable.Range(1, 13).ToArray());
+        run.TapOnTitle();
+        Assert.True(run.WaitForScene("FallDown2"), $"in {run.ActiveScene}"); // level 14
+        run.Host.StepSeconds(1f);
+        Assert.Equal(14, run.Cache.LevelNo);
+
+        run.Click("PauseButton");
+        run.Click("ExitButton");
+        Assert.True(run.WaitForScene(TitleRun.Title), $"in {run.ActiveScene}");
+        run.Host.StepSeconds(1f);
+        run.OpenLevelGrid();
+        Assert.Equal(1, run.Grid.CurrentScreen()); // levels 10 to 18
+        Assert.True(run.Grid._gridChildButtonList[13].IsInteractable());
+
+        run.Click("LevelsCloseButton");
+        run.Host.StepSeconds(1f);
+        run.TapOnTitle();
+        Assert.True(run.WaitForScene("FallDown2"), $"in {run.ActiveScene}");
+    }
+}
