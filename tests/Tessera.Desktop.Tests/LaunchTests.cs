@@ -60,12 +60,15 @@ public sealed partial class LaunchTests : IDisposable
         seeded.SetString("first", "1");
         seeded.SetString("second", "2");
 
-        using var game = GameProcess.Start("--scene", "Showcase", "--frames", "5", "--size", "180x320", "--data-dir", data);
+        // a level stores what it starts with (the level being played, the play settings)
+        using var game = GameProcess.Start("--scene", "First", "--frames", "30", "--size", "180x320", "--data-dir", data);
         Finish(game);
         AssertNoErrors(game);
         Assert.Contains($"INFO: [0] Data folder: {data} (store {Path.Combine(data, PreferenceStore.FileName)}, 2 entries)", game.Lines);
         Assert.False(Directory.Exists(game.DefaultDataFolder), "the default data folder was created");
-        Assert.Equal("2", PreferenceStore.Open(data).GetString("second"));
+        PreferenceStore after = PreferenceStore.Open(data);
+        Assert.Equal("2", after.GetString("second"));
+        Assert.True(after.Count > 2, "the run wrote nothing to its store");
     }
 
     [DisplayFact]
