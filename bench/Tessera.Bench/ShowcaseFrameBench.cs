@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessera.Desktop.Rendering;
-using Tessera.Desktop.Showcase;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Scenes;
 
 namespace Tessera.Bench;
 
@@ -20,13 +20,13 @@ public class ShowcaseFrameBench
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
 
-    [Params(ShowcaseScenes.Structure, ShowcaseScenes.Figures)]
-    public string Scene { get; set; } = ShowcaseScenes.Structure;
+    [Params("Showcase", "ShowcaseFigures")]
+    public string Scene { get; set; } = "Showcase";
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(ShowcaseScenes.AddTo(new CodeSceneSource()));
+        _host = new HeadlessHost(FileSceneSource.FromDefaultContent());
         _host.Load(Scene);
         _host.Step(60);
         _world = RenderWorld.Of(_host.Runtime);

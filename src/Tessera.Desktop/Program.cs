@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using Tessera.Desktop.Platform;
 using Tessera.Desktop.Rendering;
-using Tessera.Desktop.Showcase;
-using Tessera.Engine.Core;
+using Tessera.Desktop.Replay;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Scenes;
 using Tessera.Game.Core;
@@ -11,6 +10,9 @@ namespace Tessera.Desktop;
 
 internal static class Program
 {
+    /// <summary>The scene the window opens on when neither --scene nor a replay names one.</summary>
+    public const string DefaultScene = "Showcase";
+
     private static int Main(string[] args)
     {
         long start = ProcessStartTimestamp();
@@ -26,20 +28,34 @@ internal static class Program
             return 0;
         }
 
+        InputScript? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            if (!ReplayRun.TryLoad(options.ReplayPath, out InputScript script, out string problem))
+            {
+                Console.Error.WriteLine($"Tessera: the replay cannot be used: {problem}");
+                return 64;
+            }
+            replay = script;
+        }
+
         GameAssembly.RegisterComponentTypes();
-        // the showcase scenes are built in code; every other scene is a file under content/
-        ISceneSource scenes = ContentFolder.Locate() is { } content
-            ? new SceneSources(ShowcaseScenes.AddTo(new CodeSceneSource()), new FileSceneSource(content))
-            : ShowcaseScenes.AddTo(new CodeSceneSource());
-        string first = options.Scene ?? ShowcaseScenes.Structure;
+        ContentFolder? content = ContentFolder.Locate();
+        if (content is null)
+        {
+            Console.Error.WriteLine($"Tessera: no content folder beside the game ({AppContext.BaseDirectory}).");
+            return 1;
+        }
+        var scenes = new FileSceneSource(content);
+        string first = options.Scene ?? replay?.Scene ?? DefaultScene;
         if (!scenes.Exists(first))
         {
-            Console.Error.WriteLine($"Tessera: there is no scene '{first}'.");
+            Console.Error.WriteLine($"Tessera: there is no scene '{first}' (scenes: {string.Join(", ", scenes.SceneNames())}).");
             return 64;
         }
         try
         {
-            var host = new DesktopHost(options, scenes, first, start);
+            var host = new DesktopHost(options, scenes, first, replay, start);
             host.AddLayer(new WalkGraphView());
             return host.Run();
         }

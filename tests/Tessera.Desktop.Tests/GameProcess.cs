@@ -3,15 +3,26 @@ using System.Diagnostics;
 
 namespace Tessera.Desktop.Tests;
 
-/// <summary>The game's executable started as its own process, with its standard output collected line by line.</summary>
+/// <summary>
+/// The game's executable started as its own process, with its standard output collected line by line. Its
+/// default data folder is a fresh temporary one (removed on dispose), so no test ever touches the real one.
+/// </summary>
 internal sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _lines = new();
+    private readonly string _dataHome;
 
-    private GameProcess(Process process) => _process = process;
+    private GameProcess(Process process, string dataHome)
+    {
+        _process = process;
+        _dataHome = dataHome;
+    }
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
+
+    /// <param name="environment">Variables to set (a null value removes one) on top of the test's own.</param>
+    public static GameProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tessera.Desktop.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -24,8 +35,15 @@ internal sealed class GameProcess : IDisposable
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
         foreach (string a in args) info.ArgumentList.Add(a);
+        string dataHome = TempFolder("data-home");
+        info.Environment["XDG_DATA_HOME"] = dataHome;
+        foreach ((string name, string? value) in environment)
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         var process = new Process { StartInfo = info };
-        var game = new GameProcess(process);
+        var game = new GameProcess(process, dataHome);
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) game._lines.Enqueue(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) game._lines.Enqueue("stderr: " + e.Data); };
         process.Start();
@@ -35,6 +53,16 @@ internal sealed class GameProcess : IDisposable
     }
 
     public int Id => _process.Id;
+    /// <summary>The folder the game keeps its data in when no --data-dir is given.</summary>
+    public string DefaultDataFolder => Path.Combine(_dataHome, "Tessera");
+
+    /// <summary>A new empty folder under the temporary folder, unique to this test run.</summary>
+    public static string TempFolder(string purpose)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"tessera-{purpose}-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(path);
+        return path;
+    }
     public IReadOnlyCollection<string> Lines => _lines.ToArray();
     public string Output => string.Join('\n', _lines);
 
@@ -96,5 +124,12 @@ internal sealed class GameProcess : IDisposable
             _process.WaitForExit();
         }
         _process.Dispose();
+        try
+        {
+            Directory.Delete(_dataHome, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

@@ -1,27 +1,30 @@
 using System.Numerics;
-using Tessera.Desktop.Showcase;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Rendering.Figures;
+using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
 
 namespace Tessera.Desktop.Tests;
 
+/// <summary>The showcase scene files, loaded headlessly from the game's content folder.</summary>
 public class ShowcaseSceneTests
 {
     private static HeadlessHost Loaded(string scene)
     {
-        var host = new HeadlessHost(ShowcaseScenes.AddTo(new CodeSceneSource()));
+        GameAssembly.RegisterComponentTypes();
+        var host = new HeadlessHost(FileSceneSource.FromDefaultContent());
         host.Load(scene);
         host.Step(30);
         return host;
     }
 
     [Theory]
-    [InlineData(ShowcaseScenes.Structure)]
-    [InlineData(ShowcaseScenes.Figures)]
-    [InlineData(ShowcaseScenes.Pieces)]
-    [InlineData(ShowcaseScenes.Hints)]
+    [InlineData("Showcase")]
+    [InlineData("ShowcaseFigures")]
+    [InlineData("ShowcasePieces")]
+    [InlineData("ShowcaseHints")]
     public void Showcases_load_cleanly_with_an_isometric_camera_and_only_known_meshes(string scene)
     {
         HeadlessHost host = Loaded(scene);
@@ -36,12 +39,21 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
+    public void The_figures_showcase_holds_one_figure_in_each_of_the_twelve_states()
+    {
+        Loaded("ShowcaseFigures");
+        List<FigureParameters> figures = Objects.FindAll<FigureParameters>();
+        Assert.Equal(Enumerable.Range(0, 12), figures.Select(f => f.state).Order());
+        // the ladder grab and the climb-out are also shown played backwards
+        Assert.Equal([9, 10], figures.Where(f => f.singleSpeed < 0).Select(f => f.state).Order());
+    }
+
+    [Fact]
     public void The_character_stands_on_a_block_top_inside_the_picture()
     {
-        HeadlessHost host = Loaded(ShowcaseScenes.Structure);
+        HeadlessHost host = Loaded("Showcase");
         Figure figure = Objects.FindFirst<Figure>()!;
         Vector3 feet = figure.Transform.Position;
-        Assert.Equal(ShowcaseScenes.CharacterFeet, feet);
         Assert.Contains(RenderWorld.Of(host.Runtime).Renderers, r => r.mesh == "Block" && Vector3.Distance(r.Transform.Position, feet - new Vector3(0, 0.5f, 0)) < 1e-4f);
         Vector2 onScreen = host.ScreenPointOf(feet);
         Assert.InRange(onScreen.X, 0f, 720f);
@@ -51,7 +63,7 @@ public class ShowcaseSceneTests
     [Fact]
     public void The_whole_structure_fits_the_portrait_frame()
     {
-        HeadlessHost host = Loaded(ShowcaseScenes.Structure);
+        HeadlessHost host = Loaded("Showcase");
         foreach (MeshRenderer r in RenderWorld.Of(host.Runtime).Renderers)
         {
             Vector2 p = host.ScreenPointOf(r.Transform.Position);
@@ -62,7 +74,7 @@ public class ShowcaseSceneTests
     [Fact]
     public void The_hints_showcase_shows_all_five_hints_at_work_inside_the_picture()
     {
-        HeadlessHost host = Loaded(ShowcaseScenes.Hints);
+        HeadlessHost host = Loaded("ShowcaseHints");
         string[] hints = ["TapHint", "SliderHint", "CubeRollHint", "UnblockSliderHint", "HandleRotateHint"];
         foreach (string name in hints)
         {

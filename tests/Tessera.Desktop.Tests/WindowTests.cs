@@ -1,6 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering.Figures;
+using Tessera.Engine.Scenes;
 
 namespace Tessera.Desktop.Tests;
 
@@ -60,33 +63,56 @@ public partial class WindowTests
     }
 
     [DisplayFact(needsXdotool: true)]
-    public void A_real_mouse_click_in_the_window_reaches_the_engine_pointer_and_Escape_closes_the_game()
+    public void A_real_mouse_click_reaches_the_engine_pointer_F9_records_it_and_Escape_closes_the_game()
     {
-        using var game = GameProcess.Start("--scene", "Showcase", "--frames", "3600", "--size", "360x640", "--log-pointer");
-        Assert.True(game.WaitForLine("First frame drawn", Patience) is not null, $"the window did not come up\n{game.Output}");
+        string data = GameProcess.TempFolder("window-data");
+        try
+        {
+            using var game = GameProcess.Start("--scene", "Showcase", "--frames", "3600", "--size", "360x640", "--log-pointer", "--data-dir", data);
+            Assert.True(game.WaitForLine("First frame drawn", Patience) is not null, $"the window did not come up\n{game.Output}");
 
-        string window = GameProcess.RunTool("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Tessera")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        // Window pixel (200, 300) of a 360x640 game area is engine pixel (200, 340): the engine's origin is bottom-left.
-        GameProcess.RunTool("xdotool", "mousemove", "--window", window, "200", "300", "sleep", "0.2", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
+            string window = GameProcess.RunTool("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Tessera")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            GameProcess.RunTool("xdotool", "mousemove", "--window", window, "200", "300", "sleep", "0.2", "key", "--clearmodifiers", "F9");
+            Assert.True(game.WaitForLine("Recording the mouse", Patience) is not null, $"F9 did not start a recording\n{game.Output}");
+            // Window pixel (200, 300) of a 360x640 game area is engine pixel (200, 340): the engine's origin is bottom-left.
+            GameProcess.RunTool("xdotool", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
 
-        string? released = game.WaitForLine("Pointer released", Patience);
-        Assert.True(released is not null, $"the click never reached the engine\n{game.Output}");
-        string pressed = game.WaitForLine("Pointer pressed", Patience)!;
-        Match at = Position().Match(pressed);
-        Assert.True(at.Success, pressed);
-        Assert.InRange(int.Parse(at.Groups[1].Value, CultureInfo.InvariantCulture), 198, 202);
-        Assert.InRange(int.Parse(at.Groups[2].Value, CultureInfo.InvariantCulture), 338, 342);
-        int held = int.Parse(HeldFrames().Match(released!).Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(held >= 2, $"the button was seen held for {held} frames");
+            string? released = game.WaitForLine("Pointer released", Patience);
+            Assert.True(released is not null, $"the click never reached the engine\n{game.Output}");
+            string pressed = game.WaitForLine("Pointer pressed", Patience)!;
+            Match at = Position().Match(pressed);
+            Assert.True(at.Success, pressed);
+            Assert.InRange(int.Parse(at.Groups[1].Value, CultureInfo.InvariantCulture), 198, 202);
+            Assert.InRange(int.Parse(at.Groups[2].Value, CultureInfo.InvariantCulture), 338, 342);
+            int held = int.Parse(HeldFrames().Match(released!).Groups[1].Value, CultureInfo.InvariantCulture);
+            Assert.True(held >= 2, $"the button was seen held for {held} frames");
 
-        GameProcess.RunTool("xdotool", "key", "--clearmodifiers", "Escape");
-        int exit = game.WaitForExit(Patience);
-        Assert.True(exit == 0, $"exit code {exit}\n{game.Output}");
-        string closed = game.WaitForLine("Tessera closed", Patience)!;
-        int frames = int.Parse(FrameCount().Match(closed).Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(frames < 3000, $"Escape did not close the game: it ran its {frames} frames");
-        Assert.DoesNotContain(game.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+            GameProcess.RunTool("xdotool", "key", "--clearmodifiers", "F9");
+            string? written = game.WaitForLine("Recording of scene 'Showcase' written to", Patience);
+            Assert.True(written is not null, $"F9 did not write the recording\n{game.Output}");
+            string file = Assert.Single(Directory.GetFiles(Path.Combine(data, "recordings"), "Showcase-*.txt"));
+            InputScript script = InputScript.Load(file);
+            Assert.Equal("Showcase", script.Scene);
+            InputAction tap = Assert.Single(script.Actions);
+            Assert.Equal(InputActionKind.Tap, tap.Kind);
+            var host = new HeadlessHost(FileSceneSource.FromDefaultContent(), 360, 640);
+            host.Load("Showcase");
+            Vector2 replayed = host.ScreenPointOf(tap.From.World);
+            Assert.True(Vector2.Distance(new Vector2(200, 340), replayed) < 2.5f, $"the recorded tap replays at {replayed}");
+
+            GameProcess.RunTool("xdotool", "key", "--clearmodifiers", "Escape");
+            int exit = game.WaitForExit(Patience);
+            Assert.True(exit == 0, $"exit code {exit}\n{game.Output}");
+            string closed = game.WaitForLine("Tessera closed", Patience)!;
+            int frames = int.Parse(FrameCount().Match(closed).Groups[1].Value, CultureInfo.InvariantCulture);
+            Assert.True(frames < 3000, $"Escape did not close the game: it ran its {frames} frames");
+            Assert.DoesNotContain(game.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     private static double Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b)

@@ -1,18 +1,24 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tessera.Desktop.Audio;
 using Tessera.Desktop.Diagnostics;
 using Tessera.Desktop.Rendering;
+using Tessera.Desktop.Replay;
 using Tessera.Engine;
+using Tessera.Engine.Audio;
 using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
 using Tessera.Game.Interface;
 
 namespace Tessera.Desktop.Platform;
 
 /// <summary>
 /// The window and its frame loop: the real clock drives the engine at its target frame rate, the mouse and
-/// keyboard feed its input, the scene is drawn into a letterboxed portrait area.
+/// keyboard feed its input (or a replayed input script does), the scene is drawn into a letterboxed portrait
+/// area, the engine's voices sound on the sound device, and what the game remembers goes to the data folder.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -26,24 +32,33 @@ internal sealed class DesktopHost
     private readonly DesktopInput _input = new();
     private readonly FrameStats _stats;
     private readonly List<IScreenLayer> _layers = new();
+    private readonly InputScript? _replayScript;
     private SceneRenderer? _renderer;
+    private IAudioOutput? _audio;
+    private ReplayRun? _replay;
+    private InputRecorder? _recorder;
     private Letterbox _area;
     private int _frame;
     private bool _captureThisFrame;
     private bool _screenshotWritten;
 
-    public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, long processStartTimestamp)
+    public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, InputScript? replay, long processStartTimestamp)
     {
         _options = options;
         _scenes = scenes;
         _firstScene = firstScene;
+        _replayScript = replay;
         _processStart = processStartTimestamp;
         _stats = new FrameStats(options.Frames);
         _runtime = new Runtime(randomSeed: Environment.TickCount);
         _runtime.Log.Sink = ConsoleLog.Write;
+        DataFolder = Engine.Storage.DataFolder.Resolve(options.DataDirectory);
+        _runtime.Preferences = PreferenceStore.Open(DataFolder, _runtime.Log);
     }
 
     public Runtime Runtime => _runtime;
+    /// <summary>Where the store and the recordings are kept.</summary>
+    public string DataFolder { get; }
 
     /// <summary>Adds a layer drawn over the scene (interface, fade), above the layers added before it.</summary>
     public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
@@ -63,10 +78,17 @@ internal sealed class DesktopHost
             _runtime.Render = RenderFrame;
             UpdateArea();
             LogLaunch();
+            OpenAudio();
 
             _runtime.Scenes.Source = _scenes;
             _runtime.Scenes.LoadSceneNow(_firstScene);
             if (_options.LogPointer) AddPointerEcho();
+            _recorder = new InputRecorder(_runtime, DataFolder);
+            if (_replayScript is not null)
+            {
+                _replay = new ReplayRun(_replayScript, Path.GetFileName(_options.ReplayPath!), _runtime.Time.Time);
+                _replay.Begin(_runtime);
+            }
 
             Loop();
 
@@ -75,17 +97,56 @@ internal sealed class DesktopHost
                 _captureThisFrame = true;
                 RenderFrame();
             }
+            // closing the window while recording keeps what was recorded
+            _recorder.Stop();
             _runtime.Quit();
+            _runtime.Preferences.Save();
             WriteFrameReport();
             _runtime.Log.Info("Tessera closed: " + _stats.Summary());
             return _runtime.Log.HasErrors ? 2 : 0;
         }
         finally
         {
+            CloseAudio();
             _renderer?.Dispose();
             Raylib.CloseWindow();
         }
     }
+
+    private void OpenAudio()
+    {
+        var watch = Stopwatch.StartNew();
+        _audio = AudioDevice.Open(_runtime.Log);
+        _runtime.Audio.Output = _audio;
+        if (_audio is not RaylibAudioOutput device) return;
+        // effects go to the device before the first frame, so that no first play waits for a decode
+        string effects = Path.Combine(_runtime.Audio.Clips.Root, "Audio", "SE");
+        int ready = Directory.Exists(effects) ? device.Preload(_runtime.Audio.Clips.LoadAll("Audio/SE")) : 0;
+        _runtime.Log.Info(FormattableString.Invariant($"{ready} sound effects ready on the sound device ({watch.ElapsedMilliseconds} ms)"));
+    }
+
+    private void CloseAudio()
+    {
+        if (_audio is null) return;
+        try
+        {
+            _runtime.Audio.StopAll();
+            _runtime.Audio.Output = new NullAudioOutput();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Stopping the sound threw {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            _audio.Dispose();
+            _audio = null;
+        }
+    }
+
+    /// <summary>The window's own per-frame helpers are treated like components: one that throws costs a log line, never the loop.</summary>
+    private void LogHelperFailure(string what, Exception e)
+        => _runtime.Log.Error($"The {what} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     private bool OpenWindow()
     {
@@ -149,13 +210,9 @@ internal sealed class DesktopHost
     private void LogLaunch()
     {
         _runtime.Log.Info($"Tessera starts in scene '{_firstScene}'");
-        if (_options.DataDirectory is not null) _runtime.Log.Info($"Data folder: {Path.GetFullPath(_options.DataDirectory)}");
-        if (_options.ReplayPath is not null)
-        {
-            _runtime.Log.Info(File.Exists(_options.ReplayPath)
-                ? $"Replay '{_options.ReplayPath}' accepted; replays are not played yet."
-                : $"Replay '{_options.ReplayPath}' accepted but the file does not exist; replays are not played yet.");
-        }
+        string store = _runtime.Preferences.FilePath ?? Path.Combine(DataFolder, PreferenceStore.FileName);
+        int entries = _runtime.Preferences.Count;
+        _runtime.Log.Info($"Data folder: {DataFolder} (store {store}, {entries} {(entries == 1 ? "entry" : "entries")}{(_runtime.Preferences.IsPersistent ? "" : ", kept for this run only")})");
     }
 
     private void AddPointerEcho()
@@ -178,6 +235,11 @@ internal sealed class DesktopHost
 
             UpdateArea();
             _input.Sample(_runtime.Input, _area);
+            if (_replay is not null)
+            {
+                try { _replay.BeforeFrame(_runtime); }
+                catch (Exception e) { LogHelperFailure("replay", e); }
+            }
             if (_input.FullScreenToggleRequested)
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -191,6 +253,8 @@ internal sealed class DesktopHost
             double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _stats.Record(workMs, allocated);
             _frame++;
+            try { _recorder!.Observe(); }
+            catch (Exception e) { LogHelperFailure("recorder", e); }
             if (first)
             {
                 first = false;
@@ -199,6 +263,8 @@ internal sealed class DesktopHost
             }
 
             if (_options.Frames > 0 && _frame >= _options.Frames) break;
+            bool replayOver = _replay is not null && _replay.IsOver(_runtime);
+            if (replayOver && _options.Frames == 0) break;
             if (_runtime.QuitRequested) break;
             // In a level Esc works the pause button; elsewhere it closes the game.
             if (_runtime.Input.GetKeyDown("Escape") && LevelUIManager.Instance is null) break;

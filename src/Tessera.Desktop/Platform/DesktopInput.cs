@@ -53,6 +53,7 @@ internal sealed class DesktopInput
             (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Tab, "Tab"),
             (KeyboardKey.Up, "UpArrow"), (KeyboardKey.Down, "DownArrow"), (KeyboardKey.Left, "LeftArrow"), (KeyboardKey.Right, "RightArrow"),
             (KeyboardKey.LeftShift, "LeftShift"), (KeyboardKey.LeftControl, "LeftControl"),
+            (KeyboardKey.RightShift, "RightShift"), (KeyboardKey.RightControl, "RightControl"),
         };
         for (int i = 0; i < 26; i++) keys.Add((KeyboardKey.A + i, ((char)('A' + i)).ToString()));
         for (int i = 0; i < 10; i++) keys.Add((KeyboardKey.Zero + i, "Alpha" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));

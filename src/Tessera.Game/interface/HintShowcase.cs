@@ -3,15 +3,14 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
 using Tessera.Engine.Scenes;
 using Tessera.Game.Core;
-using Tessera.Game.Interface;
 
-namespace Tessera.Desktop.Showcase;
+namespace Tessera.Game.Interface;
 
 /// <summary>
 /// Puts every tutorial hint of the content's building blocks into the hints showcase, each by the piece it teaches,
-/// and starts them all, so that their look can be judged side by side.
+/// and starts them all, so that their look can be judged side by side. A demonstration piece: no level uses it.
 /// </summary>
-internal sealed class HintShowcase : Component
+public sealed class HintShowcase : Component
 {
     public Vector3 tapAt;
     public Vector3 handleAt;
