@@ -11,7 +11,7 @@ namespace Tessera.Desktop;
 internal static class Program
 {
     /// <summary>The scene the window opens on when neither --scene nor a replay names one.</summary>
-    public const string DefaultScene = "Showcase";
+    public const string DefaultScene = "LevelSelectScene";
 
     private static int Main(string[] args)
     {

@@ -54,6 +54,9 @@ internal sealed class DesktopHost
         _runtime.Log.Sink = ConsoleLog.Write;
         DataFolder = Engine.Storage.DataFolder.Resolve(options.DataDirectory);
         _runtime.Preferences = PreferenceStore.Open(DataFolder, _runtime.Log);
+        _runtime.Links.Opener = new DesktopLinkOpener();
+        Engine.Scenes.ContentFolder? content = Engine.Scenes.ContentFolder.Locate();
+        if (content is not null) _runtime.Adverts.Settings = Engine.Ads.AdvertSettings.Load(content, _runtime.Log);
     }
 
     public Runtime Runtime => _runtime;
