@@ -148,6 +148,23 @@ public partial class WindowTests
         Directory.Delete(data, recursive: true);
     }
 
+    [DisplayFact(needsXdotool: true)]
+    public void The_game_opens_on_the_title_and_a_real_click_starts_the_first_level()
+    {
+        string data = Directory.CreateTempSubdirectory("tessera-title-").FullName;
+        using var game = GameProcess.Start("--frames", "600", "--size", "360x640", "--data-dir", data);
+        Assert.True(game.WaitForLine("Scene 'LevelSelectScene' loaded", Patience) is not null, $"the title did not open\n{game.Output}");
+        Assert.True(game.WaitForLine("First frame drawn", Patience) is not null, $"the window did not come up\n{game.Output}");
+        string window = GameProcess.RunTool("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Tessera")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+        GameProcess.RunTool("xdotool", "mousemove", "--window", window, "180", "420", "sleep", "0.3", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
+
+        Assert.True(game.WaitForLine("Scene 'First' loaded", Patience) is not null, $"the click did not start the first level\n{game.Output}");
+        game.WaitForExit(Patience);
+        Directory.Delete(data, recursive: true);
+    }
+
     [GeneratedRegex(@"at \((-?\d+), (-?\d+)\)")]
     private static partial Regex Position();
 

@@ -57,6 +57,7 @@ public sealed class SceneManager
             return scene;
         }
         scene.IsConstructing = false;
+        _runtime.Log.Info($"Scene '{name}' loaded");
         ActivateScene(scene);
         SceneLoaded?.Invoke(scene);
         return scene;
