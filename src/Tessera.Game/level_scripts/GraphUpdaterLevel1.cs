@@ -1,0 +1,99 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Pathfinding;
+using Tessera.Game.LevelPlay;
+using Tessera.Game.Mechanisms;
+
+namespace Tessera.Game.LevelScripts;
+
+/// <summary>
+/// The elevator level: the lift joins a ledge only where it rests level with it. Each ledge's doorstep node (with
+/// its link to the ledge) exists only at its stops; the top stop opens every doorstep and the lift's own link to the
+/// top ledge. Between stops the lift stands alone.
+/// </summary>
+public sealed class GraphUpdaterLevel1 : GraphUpdaterBase
+{
+    private const float RestTolerance = 0.001f;
+    private const float LowestStop = -13f;
+    private const float BottomStop = -9f;
+    private const float MiddleStop = -8f;
+    private const float TopStop = -4f;
+
+    /// <summary>The doorsteps' links, read from the doorsteps on the first frame.</summary>
+    [OptionalReference] public NodeLink? m_NodeLink1;
+    [OptionalReference] public NodeLink? m_NodeLink2;
+    [OptionalReference] public NodeLink? m_NodeLink3;
+    public GameObject? m_Node1;
+    public GameObject? m_Node2;
+    public GameObject? m_Node3;
+    /// <summary>The lift's own link to the top ledge.</summary>
+    public NodeLink? m_Node_13;
+    /// <summary>The lift, read by its height in its parent's coordinates.</summary>
+    public SliderController? m_slider;
+
+    protected override void Start()
+    {
+        m_NodeLink1 = LinkOn(m_Node1);
+        m_NodeLink2 = LinkOn(m_Node2);
+        m_NodeLink3 = LinkOn(m_Node3);
+        UpdateGraphNode();
+    }
+
+    public override void UpdateGraphNode()
+    {
+        SetActive(m_Node1, false);
+        SetActive(m_Node2, false);
+        SetActive(m_Node3, false);
+        Cut(m_NodeLink1, true);
+        Cut(m_NodeLink2, true);
+        Cut(m_NodeLink3, true);
+        Cut(m_Node_13, true);
+
+        if (m_slider.IsAlive())
+        {
+            float y = m_slider!.Transform.LocalPosition.Y;
+            if (MyTools.Approximately(y, LowestStop, RestTolerance) || MyTools.Approximately(y, BottomStop, RestTolerance))
+            {
+                SetActive(m_Node1, true);
+                Cut(m_NodeLink1, false);
+            }
+            else if (MyTools.Approximately(y, MiddleStop, RestTolerance))
+            {
+                SetActive(m_Node2, true);
+                Cut(m_NodeLink2, false);
+            }
+            else if (MyTools.Approximately(y, TopStop, RestTolerance))
+            {
+                SetActive(m_Node1, true);
+                SetActive(m_Node2, true);
+                SetActive(m_Node3, true);
+                Cut(m_NodeLink1, false);
+                Cut(m_NodeLink2, false);
+                Cut(m_NodeLink3, false);
+                Cut(m_Node_13, false);
+            }
+        }
+        else
+        {
+            GameObject.Runtime.Log.Warning($"GraphUpdaterLevel1 on '{Name}' has no slider; every stop stays closed.");
+        }
+        base.UpdateGraphNode();
+    }
+
+    private NodeLink? LinkOn(GameObject? node)
+    {
+        if (!node.IsAlive()) return null;
+        NodeLink? link = node!.GetComponent<NodeLink>();
+        if (link is null) GameObject.Runtime.Log.Warning($"GraphUpdaterLevel1 on '{Name}': the doorstep '{node.Name}' has no node link.");
+        return link;
+    }
+
+    private static void SetActive(GameObject? node, bool active)
+    {
+        if (node.IsAlive()) node!.SetActive(active);
+    }
+
+    private static void Cut(NodeLink? link, bool cut)
+    {
+        if (link.IsAlive()) link!.deleteConnection = cut;
+    }
+}
