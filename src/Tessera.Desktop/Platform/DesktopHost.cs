@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tessera.Desktop.Diagnostics;
 using Tessera.Desktop.Rendering;
+using Tessera.Desktop.Rendering.Interface;
 using Tessera.Engine;
 using Tessera.Engine.Core;
 using Tessera.Engine.Rendering;
@@ -59,6 +60,7 @@ internal sealed class DesktopHost
                 return 1;
             }
             _renderer.Preload();
+            AddLayer(new InterfaceLayer(Path.Combine(AppContext.BaseDirectory, "content"), _runtime.Log));
             _runtime.Render = RenderFrame;
             UpdateArea();
             LogLaunch();
@@ -81,6 +83,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            foreach (IScreenLayer layer in _layers) (layer as IDisposable)?.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();
         }

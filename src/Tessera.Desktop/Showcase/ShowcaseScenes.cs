@@ -18,7 +18,7 @@ public static class ShowcaseScenes
     public const string Pieces = "ShowcasePieces";
 
     public static CodeSceneSource AddTo(CodeSceneSource source)
-        => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures).Add(Pieces, BuildPieces);
+        => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures).Add(Pieces, BuildPieces).Add(InterfaceShowcase.Name, InterfaceShowcase.Build);
 
     /// <summary>Where the character stands in the structure scene (its feet).</summary>
     public static readonly Vector3 CharacterFeet = new(1f, 0.5f, 0f);
