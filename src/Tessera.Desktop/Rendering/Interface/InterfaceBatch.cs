@@ -4,8 +4,9 @@ using Tessera.Engine.UI;
 namespace Tessera.Desktop.Rendering.Interface;
 
 /// <summary>
-/// Feeds the interface's quads to the window library's batch under <see cref="InterfaceShader"/>. Shapes ignore
-/// the bound texture, so they never break a batch; only a change of font size or sprite, or of the clip, does.
+/// Feeds the interface's quads to the window library's batch under <see cref="InterfaceShader"/>. Rectangles
+/// ignore the bound texture, so they never break a batch; only a change between the icon atlas, a font size and a
+/// sprite, or of the clip, does.
 /// </summary>
 internal sealed class InterfaceBatch
 {
@@ -52,15 +53,20 @@ internal sealed class InterfaceBatch
         }
     }
 
-    /// <summary>An icon on its 24-unit grid, filling <paramref name="square"/>.</summary>
-    public void Icon(PixelRect square, int id, Color color)
+    /// <summary>Icon <paramref name="id"/> of the atlas with its 24-unit grid filling <paramref name="square"/>.</summary>
+    public void Icon(IconAtlas atlas, PixelRect square, int id, Color color)
     {
         if (!(square.Width > 0f)) return;
-        (float nx, float ny, float nz) = ShapeCode.Icon(id);
-        float l = square.Left, t = square.Top, r = square.Right, b = square.Bottom;
+        // the cell reaches past the grid on every side: so does the quad
+        float margin = square.Width * IconAtlas.Margin / 24f;
+        float l = square.Left - margin, t = square.Top - margin, r = square.Right + margin, b = square.Bottom + margin;
+        (float u0, float v0, float u1, float v1) = atlas.CellUv(id);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(atlas.Texture.Id);
+        (float nx, float ny, float nz) = ShapeCode.Icon;
         Quad(nx, ny, nz, color,
-            new ShapeVertex(l, t, 0f, 0f), new ShapeVertex(l, b, 0f, 24f),
-            new ShapeVertex(r, b, 24f, 24f), new ShapeVertex(r, t, 24f, 0f));
+            new ShapeVertex(l, t, u0, v0), new ShapeVertex(l, b, u0, v1),
+            new ShapeVertex(r, b, u1, v1), new ShapeVertex(r, t, u1, v0));
     }
 
     /// <summary>Part <paramref name="source"/> (texels) of a texture over <paramref name="target"/> (window pixels).</summary>

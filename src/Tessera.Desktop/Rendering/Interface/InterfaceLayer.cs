@@ -10,7 +10,7 @@ namespace Tessera.Desktop.Rendering.Interface;
 /// Draws the engine's interface draw list over the 3D scene: canvases, the advert, then the overlays (the scene
 /// fade) on top of everything. The list is in game-area pixels from its top-left corner; nothing is drawn outside
 /// the game area, and a clipped command nothing outside its clip. Nothing is allocated per frame: the font is
-/// rasterised once, sprites load once, and the draw list and vertex buffers are reused.
+/// rasterised once, the icons are drawn once into an atlas, sprites load once, and the draw list and vertex buffers are reused.
 /// </summary>
 internal sealed class InterfaceLayer : IScreenLayer, IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
     private readonly InterfaceShader _shader;
     private readonly FontSet _fonts;
     private readonly SpriteLibrary _sprites;
+    private readonly IconAtlas? _icons;
     private readonly InterfaceBatch _batch = new();
     private readonly HashSet<string> _reportedIcons = new(StringComparer.Ordinal);
 
@@ -27,16 +28,18 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
         _shader = new InterfaceShader();
         if (!_shader.IsValid) log.Error("The interface shader could not be built; the interface is not drawn.");
         _fonts = FontSet.Load(contentDirectory, log);
+        _icons = IconAtlas.Build(log);
         _sprites = new SpriteLibrary(contentDirectory, log);
     }
 
     public int CommandsLastFrame { get; private set; }
+    private static readonly bool NoUi = Environment.GetEnvironmentVariable("NOUI") == "1";
 
     public void Draw(Runtime runtime, in Letterbox area)
     {
         Engine.UI.DrawList list = runtime.Interface.BuildDrawList();
         CommandsLastFrame = list.Count;
-        if (list.Count == 0 || !_shader.IsValid) return;
+        if (list.Count == 0 || !_shader.IsValid || NoUi) return;
         var screen = new ScissorBox(area.X, area.Y, area.Width, area.Height);
         _batch.Begin(_shader.Shader);
         try
@@ -91,7 +94,7 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
             if (_reportedIcons.Add(name ?? "")) _log.Warning($"There is no icon '{name}' to draw.");
             return;
         }
-        _batch.Icon(Fit(rect, 1f), id, color);
+        if (_icons is not null) _batch.Icon(_icons, Fit(rect, 1f), id, color);
     }
 
     private void DrawSprite(PixelRect rect, string? name, bool preserveAspect, Color color)
@@ -156,6 +159,7 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
 
     public void Dispose()
     {
+        _icons?.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         _shader.Dispose();

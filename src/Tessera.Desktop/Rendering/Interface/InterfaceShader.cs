@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 
 namespace Tessera.Desktop.Rendering.Interface;
@@ -5,8 +6,9 @@ namespace Tessera.Desktop.Rendering.Interface;
 /// <summary>
 /// The one shader of the interface. Per quad, the normal says what it is (see <see cref="ShapeCode"/>): a
 /// textured quad (glyph, sprite), a rounded rectangle whose edge distance comes from its texture coordinates, or
-/// a vector icon evaluated on its grid. Edges are anti-aliased over one pixel from the distance, so shapes look
-/// the same with or without multisampling.
+/// an icon whose edge distance is read from the <see cref="IconAtlas"/>. Edges are anti-aliased over one pixel
+/// from the distance, so shapes look the same with or without multisampling. A quad's kind is the same over all
+/// its pixels, so each branch is taken by whole pixel blocks and the texture is only read where it is used.
 /// </summary>
 internal sealed class InterfaceShader : IDisposable
 {
@@ -29,7 +31,7 @@ internal sealed class InterfaceShader : IDisposable
         }
         """;
 
-    private const string FragmentHead = """
+    private static readonly string FragmentSource = string.Create(CultureInfo.InvariantCulture, $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -37,45 +39,39 @@ internal sealed class InterfaceShader : IDisposable
         uniform sampler2D texture0;
         out vec4 finalColor;
 
-        """;
-
-    private const string FragmentMain = """
-
         void main()
         {
-            // sampled and differentiated outside any branch, where both are well defined
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec2 step = fwidth(fragTexCoord);
             float kind = floor(fragCode.y * 4.0 + 0.5);
             if (kind < 0.5)
             {
-                finalColor = texel * fragColor;
+                finalColor = textureLod(texture0, fragTexCoord, 0.0) * fragColor;
                 return;
             }
-            float coverage;
+            float d;
             if (kind < 1.5)
             {
-                float r = fragCode.x * 4096.0;
+                // a rounded rectangle: the distance in pixels
+                float r = fragCode.x * {{ShapeCode.RadiusRange:0.0}};
                 vec2 q = fragTexCoord;
-                float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-                coverage = clamp(0.5 - d, 0.0, 1.0);
+                d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
             }
             else
             {
-                int id = int(floor(fragCode.x * 64.0 + 0.5)) - 1;
-                float unitsPerPixel = max(max(step.x, step.y), 1e-4);
-                coverage = clamp(0.5 - icon(id, fragTexCoord) / unitsPerPixel, 0.0, 1.0);
+                // an icon: its distance in grid units from the atlas, over the grid units one pixel spans
+                vec2 cells = vec2(textureSize(texture0, 0)) / {{IconAtlas.Cell:0.0}};
+                vec2 units = abs(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.y))) * cells * {{IconAtlas.Span:0.0###}};
+                float unitsPerPixel = max(max(units.x, units.y), 1e-4);
+                d = (0.5 - textureLod(texture0, fragTexCoord, 0.0).r) * {{2f * IconAtlas.Range:0.0###}} / unitsPerPixel;
             }
-            if (coverage <= 0.0) discard;
-            finalColor = vec4(fragColor.rgb, fragColor.a * coverage);
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
         }
-        """;
+        """);
 
     private Shader _shader;
 
     public InterfaceShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentHead + IconShapes.Glsl() + FragmentMain);
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(_shader);
     }
 
