@@ -105,30 +105,32 @@ internal static class InterfaceShowcase
     /// <summary>Two pages of level buttons in a masked, horizontally scrolling view: the second page is cut at the view's edge.</summary>
     private static void LevelPages(UiKit ui, Transform card, Action<string> clicked)
     {
-        const float cell = 124f, gap = 22f, viewWidth = 860f;
+        const float cell = 124f, gap = 22f, viewWidth = 860f, pageWidth = 5f * cell + 4f * gap + 48f;
         RectLayout view = ui.Box("Levels", card, 0f, 380f, viewWidth, 2f * cell + gap + 24f);
         ui.Panel(view, new Color(1f, 1f, 1f, 0f), 0f);
         view.GameObject.AddComponent<RectMask>();
         ScrollView scroll = view.GameObject.AddComponent<ScrollView>();
 
-        RectLayout content = ui.Box("Pages", view.Transform, 0f, 0f, viewWidth * 2f, view.sizeDelta.Y);
+        RectLayout content = ui.Box("Pages", view.Transform, 0f, 0f, pageWidth * 2f, view.sizeDelta.Y);
         content.anchorMin = content.anchorMax = new Vector2(0f, 1f);
         content.pivot = new Vector2(0f, 1f);
-        content.Transform.LocalPosition = new Vector3(40f, 0f, 0f);
+        // the first page centred, the next one showing at the edge
+        content.Transform.LocalPosition = new Vector3((viewWidth - pageWidth) * 0.5f, 0f, 0f);
         scroll.content = content;
         scroll.vertical = false;
 
         for (int page = 0; page < 2; page++)
         {
-            RectLayout grid = ui.Box($"Page {page + 1}", content.Transform, 0f, 0f, viewWidth, view.sizeDelta.Y);
+            RectLayout grid = ui.Box($"Page {page + 1}", content.Transform, 0f, 0f, pageWidth, view.sizeDelta.Y);
             grid.anchorMin = grid.anchorMax = new Vector2(0f, 1f);
             grid.pivot = new Vector2(0f, 1f);
-            grid.Transform.LocalPosition = new Vector3(page * viewWidth, 0f, 0f);
+            grid.Transform.LocalPosition = new Vector3(page * pageWidth, 0f, 0f);
             GridLayout cells = grid.GameObject.AddComponent<GridLayout>();
             cells.cellSize = new Vector2(cell, cell);
             cells.spacing = new Vector2(gap, gap);
             cells.columns = 5;
             cells.padding = new Padding { top = 8f };
+            cells.childAlignment = Alignment.UpperCenter;
             for (int i = 0; i < 10; i++)
             {
                 int level = page * 10 + i + 1;

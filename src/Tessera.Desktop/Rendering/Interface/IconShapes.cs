@@ -174,17 +174,26 @@ internal static class IconShapes
             return min(body, arrowhead(p, e, t, 3.6));
         }
 
+        // a block seen from above with an arrow turning over it, clockwise
         float iconRotate90(vec2 p)
         {
-            vec2 c = vec2(12.0, 14.5);
-            float cube = abs(box(p, c, vec2(4.25, 4.25), 1.6)) - W;
-            float r = 9.0;
-            float a0 = radians(-160.0), sweep = radians(120.0);
+            vec2 c = vec2(12.0, 14.25);
+            float k = 5.0;
+            vec2 top = c + vec2(0.0, -k), bottom = c + vec2(0.0, k);
+            vec2 upperLeft = c + vec2(-0.866 * k, -0.5 * k), upperRight = c + vec2(0.866 * k, -0.5 * k);
+            vec2 lowerLeft = c + vec2(-0.866 * k, 0.5 * k), lowerRight = c + vec2(0.866 * k, 0.5 * k);
+            float rim = min(min(segment(p, top, upperRight), segment(p, upperRight, lowerRight)),
+                        min(min(segment(p, lowerRight, bottom), segment(p, bottom, lowerLeft)),
+                            min(segment(p, lowerLeft, upperLeft), segment(p, upperLeft, top))));
+            float inner = min(segment(p, c, bottom), min(segment(p, c, upperLeft), segment(p, c, upperRight)));
+            float block = min(rim, inner) - W * 0.8;
+            float r = 9.25;
+            float a0 = radians(-168.0), sweep = radians(118.0);
             float body = arc(p, c, r, a0, sweep) - W;
             float a1 = a0 + sweep;
             vec2 e = c + r * vec2(cos(a1), sin(a1));
             vec2 t = vec2(-sin(a1), cos(a1));
-            return min(cube, min(body, arrowhead(p, e, t, 3.4)));
+            return min(block, min(body, arrowhead(p, e, t, 3.4)));
         }
 
         float iconHome(vec2 p)

@@ -33,13 +33,12 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
     }
 
     public int CommandsLastFrame { get; private set; }
-    private static readonly bool NoUi = Environment.GetEnvironmentVariable("NOUI") == "1";
 
     public void Draw(Runtime runtime, in Letterbox area)
     {
         Engine.UI.DrawList list = runtime.Interface.BuildDrawList();
         CommandsLastFrame = list.Count;
-        if (list.Count == 0 || !_shader.IsValid || NoUi) return;
+        if (list.Count == 0 || !_shader.IsValid) return;
         var screen = new ScissorBox(area.X, area.Y, area.Width, area.Height);
         _batch.Begin(_shader.Shader);
         try
@@ -117,7 +116,8 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
         // at the face's own size glyphs land on whole pixels and stay crisp
         bool exact = MathF.Abs(scale - 1f) < 0.02f;
         if (exact) scale = 1f;
-        float padding = face.Padding;
+        // one texel of the atlas's empty border is enough for the filter; more would only cost fill
+        float padding = MathF.Min(1f, face.Padding);
         float lineHeight = face.Size * scale;
         float top = TextLayout.FirstLineTop(rect, alignment, TextLayout.LineCount(text), face, scale);
         Texture2D texture = face.Texture;
