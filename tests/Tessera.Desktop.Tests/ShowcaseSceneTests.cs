@@ -21,6 +21,7 @@ public class ShowcaseSceneTests
     [InlineData(ShowcaseScenes.Structure)]
     [InlineData(ShowcaseScenes.Figures)]
     [InlineData(ShowcaseScenes.Pieces)]
+    [InlineData(InterfaceShowcase.Name)]
     public void Showcases_load_cleanly_with_an_isometric_camera_and_only_known_meshes(string scene)
     {
         HeadlessHost host = Loaded(scene);
