@@ -5,6 +5,7 @@ using Tessera.Desktop.Audio;
 using Tessera.Desktop.Diagnostics;
 using Tessera.Desktop.Rendering;
 using Tessera.Desktop.Replay;
+using Tessera.Desktop.Rendering.Interface;
 using Tessera.Engine;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Core;
@@ -78,6 +79,7 @@ internal sealed class DesktopHost
                 return 1;
             }
             _renderer.Preload();
+            AddLayer(new InterfaceLayer(Path.Combine(AppContext.BaseDirectory, "content"), _runtime.Log));
             _runtime.Render = RenderFrame;
             UpdateArea();
             LogLaunch();
@@ -111,6 +113,7 @@ internal sealed class DesktopHost
         finally
         {
             CloseAudio();
+            foreach (IScreenLayer layer in _layers) (layer as IDisposable)?.Dispose();
             _renderer?.Dispose();
             Raylib.CloseWindow();
         }

@@ -1,0 +1,103 @@
+using Raylib_cs;
+using Tessera.Engine.Diagnostics;
+
+namespace Tessera.Desktop.Rendering.Interface;
+
+/// <summary>
+/// The bundled interface font, rasterised once at start-up at a ladder of sizes. A text is drawn from the
+/// smallest size at least as large as it asks for, scaled down by at most the ladder's step, which stays sharp
+/// with bilinear filtering; larger texts than the top of the ladder are scaled up from it.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public const string FileName = "Quicksand-Bold.ttf";
+
+    public static readonly int[] Sizes = [14, 18, 24, 32, 44, 60, 84, 120, 168];
+
+    private readonly FontFace[] _faces;
+    private readonly int[] _sizes;
+    private readonly HashSet<int> _reportedMissing = new();
+    private readonly Logger _log;
+
+    private FontSet(Logger log, FontFace[] faces, int[] sizes)
+    {
+        _log = log;
+        _faces = faces;
+        _sizes = sizes;
+    }
+
+    public int Count => _faces.Length;
+
+    /// <summary>Loads the font from the content folder; without it, logs an error and falls back to the window library's own small font.</summary>
+    public static FontSet Load(string contentDirectory, Logger log)
+    {
+        string path = Path.Combine(contentDirectory, "fonts", FileName);
+        byte[]? data = null;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The interface font could not be read from {path}: {e.Message}; texts use the plain built-in font.");
+        }
+
+        var set = new FontSet(log, new FontFace[data is null ? 1 : Sizes.Length], data is null ? [10] : Sizes);
+        if (data is null)
+        {
+            set._faces[0] = new FontFace(Raylib.GetFontDefault(), owned: false, set.ReportMissing);
+            return set;
+        }
+
+        int[] codepoints = Codepoints();
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            Font font = Raylib.LoadFontFromMemory(".ttf", data, Sizes[i], codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+            {
+                log.Error($"The interface font {path} could not be rasterised at {Sizes[i]} px; texts use the plain built-in font.");
+                for (int k = 0; k < i; k++) set._faces[k].Dispose();
+                var fallback = new FontSet(log, new FontFace[1], [10]);
+                fallback._faces[0] = new FontFace(Raylib.GetFontDefault(), owned: false, fallback.ReportMissing);
+                return fallback;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            set._faces[i] = new FontFace(font, owned: true, set.ReportMissing);
+        }
+        return set;
+    }
+
+    /// <summary>The face to draw a text of <paramref name="pixelSize"/> pixels with.</summary>
+    public FontFace Pick(float pixelSize) => _faces[PickIndex(_sizes, pixelSize)];
+
+    /// <summary>The smallest size not below the request (a hair of slack keeps exact sizes exact), else the largest.</summary>
+    public static int PickIndex(ReadOnlySpan<int> sizes, float pixelSize)
+    {
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            if (sizes[i] >= pixelSize * 0.98f) return i;
+        }
+        return sizes.Length - 1;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the typographic punctuation an interface text is likely to hold.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x152, 0x153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
+        return list.ToArray();
+    }
+
+    private void ReportMissing(int codepoint)
+    {
+        if (_reportedMissing.Add(codepoint))
+            _log.Warning($"The interface font has no character U+{codepoint:X4}; it is drawn as '?'.");
+    }
+
+    public void Dispose()
+    {
+        foreach (FontFace face in _faces) face?.Dispose();
+    }
+}
