@@ -75,15 +75,19 @@ public class InterfaceShapeTests
         Assert.Equal(radius, decoded, 2);
     }
 
-    [Fact]
-    public void The_three_kinds_decode_apart()
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(2.5f)]
+    [InlineData(40f)]
+    public void An_icons_pixels_per_grid_unit_survive_the_normalising_too(float pixelsPerUnit)
     {
-        (float x, float y, _) = ShapeCode.Textured;
+        (float x, float y, float z) = ShapeCode.Icon(pixelsPerUnit);
+        float length = MathF.Sqrt(x * x + y * y + z * z);
+        (int kind, float decoded) = ShapeCode.Decode(x / length, y / length);
+        Assert.Equal(2, kind);
+        Assert.Equal(pixelsPerUnit, decoded, 3);
+        (x, y, _) = ShapeCode.Textured;
         Assert.Equal(0, ShapeCode.Decode(x, y).Kind);
-        (x, y, _) = ShapeCode.Icon;
-        Assert.Equal(2, ShapeCode.Decode(x, y).Kind);
-        (x, y, _) = ShapeCode.Rect(2048f);
-        Assert.Equal(1, ShapeCode.Decode(x, y).Kind);
     }
 
     [Theory]

@@ -4,9 +4,9 @@ using Tessera.Engine.UI;
 namespace Tessera.Desktop.Rendering.Interface;
 
 /// <summary>
-/// Feeds the interface's quads to the window library's batch under <see cref="InterfaceShader"/>. Rectangles
-/// ignore the bound texture, so they never break a batch; only a change between the icon atlas, a font size and a
-/// sprite, or of the clip, does.
+/// Feeds the interface's quads to the window library's batch under the <see cref="InterfaceShader"/> their kind
+/// needs. A run of quads of one shader, one texture and one clip is one draw; changing the texture only starts a
+/// new draw in the same batch, changing the shader or the clip sends the batch.
 /// </summary>
 internal sealed class InterfaceBatch
 {
@@ -15,12 +15,24 @@ internal sealed class InterfaceBatch
     private bool _scissor;
     private ScissorBox _box;
 
-    public void Begin(Shader shader)
+    private InterfaceShader? _shaders;
+    private bool _textured;
+
+    public void Begin(InterfaceShader shaders)
     {
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(shader);
+        _shaders = shaders;
+        Raylib.BeginShaderMode(shaders.Shapes);
+        _textured = false;
         _active = true;
         _scissor = false;
+    }
+
+    private void Use(bool textured)
+    {
+        if (textured == _textured) return;
+        _textured = textured;
+        Raylib.BeginShaderMode(textured ? _shaders!.Textured : _shaders!.Shapes);
     }
 
     public void End()
@@ -46,6 +58,7 @@ internal sealed class InterfaceBatch
     public void RoundedRect(PixelRect rect, float radius, Color color)
     {
         if (!RoundedRectGeometry.Build(rect, radius, _quads)) return;
+        Use(textured: false);
         (float nx, float ny, float nz) = ShapeCode.Rect(RoundedRectGeometry.ClampRadius(rect, radius));
         for (int q = 0; q < 4; q++)
         {
@@ -61,9 +74,10 @@ internal sealed class InterfaceBatch
         float margin = square.Width * IconAtlas.Margin / 24f;
         float l = square.Left - margin, t = square.Top - margin, r = square.Right + margin, b = square.Bottom + margin;
         (float u0, float v0, float u1, float v1) = atlas.CellUv(id);
+        Use(textured: true);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(atlas.Texture.Id);
-        (float nx, float ny, float nz) = ShapeCode.Icon;
+        (float nx, float ny, float nz) = ShapeCode.Icon(square.Width / 24f);
         Quad(nx, ny, nz, color,
             new ShapeVertex(l, t, u0, v0), new ShapeVertex(l, b, u0, v1),
             new ShapeVertex(r, b, u1, v1), new ShapeVertex(r, t, u1, v0));
@@ -73,6 +87,7 @@ internal sealed class InterfaceBatch
     public void Textured(Texture2D texture, Rectangle source, PixelRect target, Color color)
     {
         if (!(target.Width > 0f && target.Height > 0f) || texture.Width <= 0 || texture.Height <= 0) return;
+        Use(textured: true);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
         float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;

@@ -40,7 +40,7 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
         CommandsLastFrame = list.Count;
         if (list.Count == 0 || !_shader.IsValid) return;
         var screen = new ScissorBox(area.X, area.Y, area.Width, area.Height);
-        _batch.Begin(_shader.Shader);
+        _batch.Begin(_shader);
         try
         {
             ReadOnlySpan<DrawCommand> commands = list.Commands;

@@ -4,11 +4,12 @@ using Raylib_cs;
 namespace Tessera.Desktop.Rendering.Interface;
 
 /// <summary>
-/// The one shader of the interface. Per quad, the normal says what it is (see <see cref="ShapeCode"/>): a
-/// textured quad (glyph, sprite), a rounded rectangle whose edge distance comes from its texture coordinates, or
-/// an icon whose edge distance is read from the <see cref="IconAtlas"/>. Edges are anti-aliased over one pixel
-/// from the distance, so shapes look the same with or without multisampling. A quad's kind is the same over all
-/// its pixels, so each branch is taken by whole pixel blocks and the texture is only read where it is used.
+/// The interface's two shaders. <see cref="Shapes"/> fills rounded rectangles, their edge distance coming from
+/// the texture coordinates (see <see cref="RoundedRectGeometry"/>); it never reads a texture, because a software
+/// rasteriser pays for a read on every pixel of a branch whether taken or not, and panels are most of the
+/// interface's pixels. <see cref="Textured"/> draws glyphs and sprites (texture times colour) and icons, whose
+/// edge distance is read from the <see cref="IconAtlas"/>. Either way edges are anti-aliased over one pixel
+/// from the distance, so shapes look the same with or without multisampling.
 /// </summary>
 internal sealed class InterfaceShader : IDisposable
 {
@@ -31,7 +32,22 @@ internal sealed class InterfaceShader : IDisposable
         }
         """;
 
-    private static readonly string FragmentSource = string.Create(CultureInfo.InvariantCulture, $$"""
+    private static readonly string ShapesSource = string.Create(CultureInfo.InvariantCulture, $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec2 fragCode;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 q = fragTexCoord;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragCode.x * {{ShapeCode.RadiusRange:0.0}};
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
+        }
+        """);
+
+    private static readonly string TexturedSource = string.Create(CultureInfo.InvariantCulture, $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -41,46 +57,32 @@ internal sealed class InterfaceShader : IDisposable
 
         void main()
         {
-            float kind = floor(fragCode.y * 4.0 + 0.5);
-            if (kind < 0.5)
-            {
-                finalColor = textureLod(texture0, fragTexCoord, 0.0) * fragColor;
-                return;
-            }
-            float d;
-            if (kind < 1.5)
-            {
-                // a rounded rectangle: the distance in pixels
-                float r = fragCode.x * {{ShapeCode.RadiusRange:0.0}};
-                vec2 q = fragTexCoord;
-                d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-            }
-            else
-            {
-                // an icon: its distance in grid units from the atlas, over the grid units one pixel spans
-                vec2 cells = vec2(textureSize(texture0, 0)) / {{IconAtlas.Cell:0.0}};
-                vec2 units = abs(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.y))) * cells * {{IconAtlas.Span:0.0###}};
-                float unitsPerPixel = max(max(units.x, units.y), 1e-4);
-                d = (0.5 - textureLod(texture0, fragTexCoord, 0.0).r) * {{2f * IconAtlas.Range:0.0###}} / unitsPerPixel;
-            }
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
+            vec4 texel = textureLod(texture0, fragTexCoord, 0.0);
+            // an icon: the atlas's distance in grid units times the quad's pixels per grid unit
+            float d = (0.5 - texel.r) * {{2f * IconAtlas.Range:0.0###}} * fragCode.x * {{ShapeCode.PixelsPerUnitRange:0.0}};
+            vec4 icon = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
+            finalColor = fragCode.y > 0.375 ? icon : texel * fragColor;
         }
         """);
 
-    private Shader _shader;
+    private Shader _shapes;
+    private Shader _textured;
 
     public InterfaceShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Raylib.IsShaderValid(_shader);
+        _shapes = Raylib.LoadShaderFromMemory(VertexSource, ShapesSource);
+        _textured = Raylib.LoadShaderFromMemory(VertexSource, TexturedSource);
+        IsValid = Raylib.IsShaderValid(_shapes) && Raylib.IsShaderValid(_textured);
     }
 
-    public Shader Shader => _shader;
+    public Shader Shapes => _shapes;
+    public Shader Textured => _textured;
     public bool IsValid { get; }
 
     public void Dispose()
     {
-        if (_shader.Id != 0) Raylib.UnloadShader(_shader);
-        _shader = default;
+        if (_shapes.Id != 0) Raylib.UnloadShader(_shapes);
+        if (_textured.Id != 0) Raylib.UnloadShader(_textured);
+        _shapes = _textured = default;
     }
 }
