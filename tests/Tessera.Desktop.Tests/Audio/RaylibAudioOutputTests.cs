@@ -78,11 +78,13 @@ public class RaylibAudioOutputTests
         output.Update();
         Assert.False(output.IsSoundingOnDevice(voice));
         output.SetPaused(voice, false);
+        output.Update(); // refill as the frame loop does: a starved stream reads as stopped on a busy machine
         Assert.True(output.IsSoundingOnDevice(voice));
         // pitch 0 holds the voice where it is
         output.SetPitch(voice, 0f);
         Assert.False(output.IsSoundingOnDevice(voice));
         output.SetPitch(voice, 1.5f);
+        output.Update();
         Assert.True(output.IsSoundingOnDevice(voice));
 
         output.Stop(voice);
