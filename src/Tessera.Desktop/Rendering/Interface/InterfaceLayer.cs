@@ -31,12 +31,15 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
 
     public InterfaceLayer(string contentDirectory, Logger log)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _log = log;
         _shader = new InterfaceShader();
         if (!_shader.IsValid) log.Error("The interface shaders could not be built; the interface is not drawn.");
         _fonts = FontSet.Load(contentDirectory, log);
         _icons = IconAtlas.Build(log);
         _sprites = new SpriteLibrary(contentDirectory, log);
+        log.Info(FormattableString.Invariant(
+            $"Interface ready in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms: font {FontSet.FileName} at {_fonts.Count} sizes, {IconShapes.Count} icons"));
     }
 
     public int CommandsLastFrame { get; private set; }
