@@ -10,8 +10,8 @@ namespace Tessera.Desktop.Showcase;
 
 /// <summary>
 /// The interface's look over a small structure: a top bar of round buttons, a level card with stars, a paged
-/// level grid in a clipped scroll view, two toggles and a row of buttons, a sheet of every icon, and a hint
-/// drawn at half strength. Every button logs its click, so a real click can be followed from outside.
+/// level grid in a clipped scroll view, two toggles and a row of buttons, a sheet of every icon, a hint drawn at
+/// half strength, and the fade from black it opens with. Every button logs its click, so a real click can be followed from outside.
 /// </summary>
 internal static class InterfaceShowcase
 {
@@ -51,6 +51,7 @@ internal static class InterfaceShowcase
         LevelCard(ui, canvas, Clicked);
         IconSheet(ui, canvas);
         Hint(ui, canvas);
+        kit.Add<ShowcaseFade>(kit.Object("Fade", System.Numerics.Vector3.Zero));
     }
 
     private static void TopBar(UiKit ui, Transform canvas, Action<string> clicked)
