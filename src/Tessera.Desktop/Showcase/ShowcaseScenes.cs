@@ -16,9 +16,10 @@ public static class ShowcaseScenes
     public const string Structure = "Showcase";
     public const string Figures = "ShowcaseFigures";
     public const string Pieces = "ShowcasePieces";
+    public const string Interface = InterfaceShowcase.Name;
 
     public static CodeSceneSource AddTo(CodeSceneSource source)
-        => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures).Add(Pieces, BuildPieces).Add(InterfaceShowcase.Name, InterfaceShowcase.Build);
+        => source.Add(Structure, BuildStructure).Add(Figures, BuildFigures).Add(Pieces, BuildPieces).Add(Interface, InterfaceShowcase.Build);
 
     /// <summary>Where the character stands in the structure scene (its feet).</summary>
     public static readonly Vector3 CharacterFeet = new(1f, 0.5f, 0f);

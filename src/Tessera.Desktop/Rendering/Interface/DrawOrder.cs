@@ -9,7 +9,7 @@ namespace Tessera.Desktop.Rendering.Interface;
 /// meet are always drawn in their given order, and the picture is the same as drawing the list as it stands.
 /// The arrays are kept from frame to frame.
 /// </summary>
-internal sealed class DrawOrder
+public sealed class DrawOrder
 {
     private PixelRect[] _bounds = new PixelRect[128];
     private int[] _run = new int[128];
