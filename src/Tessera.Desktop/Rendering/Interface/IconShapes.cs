@@ -4,9 +4,10 @@ using Tessera.Engine.UI;
 namespace Tessera.Desktop.Rendering.Interface;
 
 /// <summary>
-/// The vector icons, each a signed distance function on a 24-unit grid (y down) written in GLSL, so that they are
-/// crisp and evenly anti-aliased at any size and every line icon shares one stroke width. The table is the one
-/// place that numbers them: the shader's dispatch is generated from it.
+/// The vector icons, each a signed distance function on a 24-unit grid (y down) written in GLSL, drawn once into
+/// the <see cref="IconAtlas"/>; kept as distances, they stay crisp and evenly anti-aliased at any size, and every
+/// line icon shares one stroke width. The table is the one place that numbers them: the GLSL that picks an icon
+/// by number is generated from it.
 /// </summary>
 internal static class IconShapes
 {
