@@ -292,7 +292,10 @@ internal static class IconShapes
             hand = smoothUnion(hand, middle, 0.5);
             hand = smoothUnion(hand, ring, 0.5);
             hand = smoothUnion(hand, little, 0.5);
-            return hand;
+            // fine gaps between the folded fingers
+            float gaps = min(segment(p, vec2(11.55, 11.2), vec2(11.55, 14.6)),
+                         min(segment(p, vec2(14.95, 12.0), vec2(14.95, 15.0)), segment(p, vec2(17.95, 13.1), vec2(17.95, 15.4))));
+            return max(hand, -(gaps - 0.32));
         }
 
         float iconRings(vec2 p)
