@@ -36,4 +36,20 @@ public class InterfaceShowcaseTests
         Assert.True(layout.Host.Log.Contains(InterfaceShowcase.ClickLine("Next level")));
         Assert.False(layout.Host.Log.Contains(InterfaceShowcase.ClickLine("Level 9")));
     }
+
+    [Fact]
+    public void The_menu_button_brings_up_the_advert_card_over_the_interface()
+    {
+        ShowcaseLayout layout = ShowcaseLayout.At(360, 640);
+        layout.Host.Tap(layout.PointerAt("Menu Button"));
+        Assert.True(layout.Host.StepUntil(() => layout.Host.Runtime.Adverts.IsShowing, 10));
+        ReadOnlySpan<DrawCommand> commands = layout.Host.Runtime.Interface.BuildDrawList().Commands;
+        int caption = -1, levelTitle = -1;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Text == "Advertisement") caption = i;
+            if (commands[i].Text == "Level 12") levelTitle = i;
+        }
+        Assert.True(caption > levelTitle && levelTitle >= 0, $"caption at {caption}, level title at {levelTitle}");
+    }
 }

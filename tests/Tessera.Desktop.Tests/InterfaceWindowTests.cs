@@ -17,7 +17,8 @@ public class InterfaceWindowTests
         string png = Path.Combine(Path.GetTempPath(), $"tessera-interface-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {
-            using var game = GameProcess.Start("--scene", InterfaceShowcase.Name, "--frames", "60", "--size", $"{Width}x{Height}", "--screenshot", png);
+            // past its opening fade (0.8 s at 60 frames a second)
+            using var game = GameProcess.Start("--scene", InterfaceShowcase.Name, "--frames", "90", "--size", $"{Width}x{Height}", "--screenshot", png);
             int exit = game.WaitForExit(Patience);
             Assert.True(exit == 0, $"exit code {exit}\n{game.Output}");
             Assert.DoesNotContain(game.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
@@ -63,6 +64,29 @@ public class InterfaceWindowTests
             var shade = picture[(int)(hint.Left + hint.Width * 0.5f), (int)(hint.Top + 6)];
             double light = Luminance(shade);
             Assert.InRange(light, 110, 215);
+        }
+        finally
+        {
+            File.Delete(png);
+        }
+    }
+
+    [DisplayFact]
+    public void The_opening_fade_lies_over_everything_the_interface_included()
+    {
+        string png = Path.Combine(Path.GetTempPath(), $"tessera-fade-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        try
+        {
+            using var game = GameProcess.Start("--scene", InterfaceShowcase.Name, "--frames", "1", "--size", "180x320", "--screenshot", png);
+            Assert.True(game.WaitForExit(Patience) == 0, game.Output);
+            PngPicture picture = PngPicture.Read(png);
+            double brightest = 0;
+            for (int y = 0; y < picture.Height; y++)
+            {
+                for (int x = 0; x < picture.Width; x++) brightest = Math.Max(brightest, Luminance(picture[x, y]));
+            }
+            // a frame into the fade, the white card shows through at a few percent at most
+            Assert.True(brightest < 40, $"something shows through the fade at luminance {brightest:0}");
         }
         finally
         {

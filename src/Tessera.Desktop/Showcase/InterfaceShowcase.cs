@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tessera.Engine.Ads;
 using Tessera.Engine.Core;
 using Tessera.Engine.Diagnostics;
 using Tessera.Engine.Maths;
@@ -10,8 +11,9 @@ namespace Tessera.Desktop.Showcase;
 
 /// <summary>
 /// The interface's look over a small structure: a top bar of round buttons, a level card with stars, a paged
-/// level grid in a clipped scroll view, two toggles and a row of buttons, a sheet of every icon, and a hint
-/// drawn at half strength. Every button logs its click, so a real click can be followed from outside.
+/// level grid in a clipped scroll view, two toggles and a row of buttons, a sheet of every icon, a hint drawn at
+/// half strength, and the fade from black it opens with. Every button logs its click, so a real click can be
+/// followed from outside; the menu button brings up the advert stand-in's card.
 /// </summary>
 internal static class InterfaceShowcase
 {
@@ -40,7 +42,12 @@ internal static class InterfaceShowcase
         BuildBackdrop(kit);
         var ui = new UiKit(kit);
         Logger log = builder.Runtime.Log;
-        void Clicked(string label) => log.Info(ClickLine(label));
+        AdvertService adverts = builder.Runtime.Adverts;
+        void Clicked(string label)
+        {
+            log.Info(ClickLine(label));
+            if (label == "Menu") ShowAdvert(adverts);
+        }
 
         Transform canvas = ui.Canvas("Interface").Transform;
         TopBar(ui, canvas, Clicked);
@@ -51,6 +58,18 @@ internal static class InterfaceShowcase
         LevelCard(ui, canvas, Clicked);
         IconSheet(ui, canvas);
         Hint(ui, canvas);
+        kit.Add<ShowcaseFade>(kit.Object("Fade", System.Numerics.Vector3.Zero));
+    }
+
+    /// <summary>The menu button brings up the advert stand-in's card, drawn through the same list as the rest.</summary>
+    private static void ShowAdvert(AdvertService adverts)
+    {
+        if (adverts.IsShowing) return;
+        adverts.Initialize();
+        InterstitialAd advert = adverts.CreateInterstitial("showcase-interstitial");
+        advert.Loaded += (_, _) => advert.Show();
+        advert.Closed += (_, _) => advert.Destroy();
+        advert.LoadAd(new AdRequest());
     }
 
     private static void TopBar(UiKit ui, Transform canvas, Action<string> clicked)

@@ -4,9 +4,10 @@ using Tessera.Engine.UI;
 namespace Tessera.Desktop.Rendering.Interface;
 
 /// <summary>
-/// The vector icons, each a signed distance function on a 24-unit grid (y down) written in GLSL, so that they are
-/// crisp and evenly anti-aliased at any size and every line icon shares one stroke width. The table is the one
-/// place that numbers them: the shader's dispatch is generated from it.
+/// The vector icons, each a signed distance function on a 24-unit grid (y down) written in GLSL, drawn once into
+/// the <see cref="IconAtlas"/>; kept as distances, they stay crisp and evenly anti-aliased at any size, and every
+/// line icon shares one stroke width. The table is the one place that numbers them: the GLSL that picks an icon
+/// by number is generated from it.
 /// </summary>
 internal static class IconShapes
 {
@@ -291,7 +292,10 @@ internal static class IconShapes
             hand = smoothUnion(hand, middle, 0.5);
             hand = smoothUnion(hand, ring, 0.5);
             hand = smoothUnion(hand, little, 0.5);
-            return hand;
+            // fine gaps between the folded fingers
+            float gaps = min(segment(p, vec2(11.55, 11.2), vec2(11.55, 14.6)),
+                         min(segment(p, vec2(14.95, 12.0), vec2(14.95, 15.0)), segment(p, vec2(17.95, 13.1), vec2(17.95, 15.4))));
+            return max(hand, -(gaps - 0.32));
         }
 
         float iconRings(vec2 p)

@@ -9,61 +9,151 @@ namespace Tessera.Desktop.Rendering.Interface;
 /// <summary>
 /// Draws the engine's interface draw list over the 3D scene: canvases, the advert, then the overlays (the scene
 /// fade) on top of everything. The list is in game-area pixels from its top-left corner; nothing is drawn outside
-/// the game area, and a clipped command nothing outside its clip. Nothing is allocated per frame: the font is
-/// rasterised once, the icons are drawn once into an atlas, sprites load once, and the draw list and vertex buffers are reused.
+/// the game area, and a clipped command nothing outside its clip. Commands are regrouped by shader and clip
+/// (<see cref="DrawOrder"/>) without changing what overlaps what. Nothing is allocated per frame: the font is
+/// rasterised once, the icons are drawn once into an atlas, sprites load once, and every buffer is reused.
 /// </summary>
 internal sealed class InterfaceLayer : IScreenLayer, IDisposable
 {
+    private const int ShapesShader = 0, TexturedShader = 1;
+
     private readonly Logger _log;
     private readonly InterfaceShader _shader;
     private readonly FontSet _fonts;
     private readonly SpriteLibrary _sprites;
     private readonly IconAtlas? _icons;
     private readonly InterfaceBatch _batch = new();
+    private readonly DrawOrder _order = new();
     private readonly HashSet<string> _reportedIcons = new(StringComparer.Ordinal);
+    private int[] _commandOf = new int[128];
+    private ScissorBox[] _boxOf = new ScissorBox[128];
+    private readonly List<ScissorBox> _clips = new();
 
     public InterfaceLayer(string contentDirectory, Logger log)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _log = log;
         _shader = new InterfaceShader();
-        if (!_shader.IsValid) log.Error("The interface shader could not be built; the interface is not drawn.");
+        if (!_shader.IsValid) log.Error("The interface shaders could not be built; the interface is not drawn.");
         _fonts = FontSet.Load(contentDirectory, log);
         _icons = IconAtlas.Build(log);
         _sprites = new SpriteLibrary(contentDirectory, log);
+        log.Info(FormattableString.Invariant(
+            $"Interface ready in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms: font {FontSet.FileName} at {_fonts.Count} sizes, {IconShapes.Count} icons"));
     }
 
     public int CommandsLastFrame { get; private set; }
+    /// <summary>How many runs of one shader and one clip the last frame was drawn in.</summary>
+    public int RunsLastFrame { get; private set; }
 
     public void Draw(Runtime runtime, in Letterbox area)
     {
         Engine.UI.DrawList list = runtime.Interface.BuildDrawList();
         CommandsLastFrame = list.Count;
         if (list.Count == 0 || !_shader.IsValid) return;
-        var screen = new ScissorBox(area.X, area.Y, area.Width, area.Height);
+        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        Plan(commands, area);
+        ReadOnlySpan<int> order = _order.Solve();
+        RunsLastFrame = _order.RunCount;
         _batch.Begin(_shader);
         try
         {
-            ReadOnlySpan<DrawCommand> commands = list.Commands;
-            for (int i = 0; i < commands.Length; i++)
+            for (int n = 0; n < order.Length; n++)
             {
-                ref readonly DrawCommand c = ref commands[i];
-                ScissorBox box = screen;
-                if (c.Clipped && c.Kind != DrawKind.FullScreen) box = screen.Intersect(ScissorBox.Inside(Offset(c.Clip, area)));
-                if (box.IsEmpty) continue;
-                _batch.Clip(box);
-                DrawOne(c, area);
+                int planned = order[n];
+                _batch.Clip(_boxOf[planned]);
+                DrawOne(commands[_commandOf[planned]], area);
             }
         }
         finally
         {
             _batch.End();
+            _clips.Clear();
         }
     }
+
+    /// <summary>Hands every command that shows something to <see cref="_order"/> with the pixels it may touch.</summary>
+    private void Plan(ReadOnlySpan<DrawCommand> commands, in Letterbox area)
+    {
+        _order.Clear();
+        _clips.Clear();
+        if (_commandOf.Length < commands.Length)
+        {
+            _commandOf = new int[commands.Length * 2];
+            _boxOf = new ScissorBox[commands.Length * 2];
+        }
+        var screen = new ScissorBox(area.X, area.Y, area.Width, area.Height);
+        int planned = 0;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
+            if (c.Color.A * 255f < 0.5f) continue;
+            ScissorBox box = screen;
+            if (c.Clipped && c.Kind != DrawKind.FullScreen) box = screen.Intersect(ScissorBox.Inside(Offset(c.Clip, area)));
+            if (box.IsEmpty) continue;
+            PixelRect bounds = Bounds(c, area).Intersect(new PixelRect(box.X, box.Y, box.Width, box.Height));
+            if (!(bounds.Width > 0f && bounds.Height > 0f)) continue;
+            _commandOf[planned] = i;
+            _boxOf[planned] = box;
+            _order.Add(bounds, ClipIndex(box) * 2 + ShaderOf(c));
+            planned++;
+        }
+    }
+
+    private int ClipIndex(ScissorBox box)
+    {
+        for (int i = 0; i < _clips.Count; i++)
+        {
+            if (_clips[i] == box) return i;
+        }
+        _clips.Add(box);
+        return _clips.Count - 1;
+    }
+
+    private int ShaderOf(in DrawCommand c) => c.Kind switch
+    {
+        DrawKind.Text or DrawKind.Icon => TexturedShader,
+        DrawKind.Sprite => !string.IsNullOrEmpty(c.Name) && _sprites.Get(c.Name) is not null ? TexturedShader : ShapesShader,
+        _ => ShapesShader,
+    };
+
+    /// <summary>Every window pixel the command may touch, soft edges and overhanging glyphs included.</summary>
+    private PixelRect Bounds(in DrawCommand c, in Letterbox area)
+    {
+        PixelRect rect = Offset(c.Rect, area);
+        switch (c.Kind)
+        {
+            case DrawKind.FullScreen:
+                return new PixelRect(area.X, area.Y, area.Width, area.Height);
+            case DrawKind.Icon:
+                return Grow(rect, rect.Width * IconAtlas.Margin / 24f + 1f);
+            case DrawKind.Text:
+                return string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0f) ? default : TextBounds(rect, c.Text, c.FontSize, c.Alignment);
+            default:
+                return Grow(rect, RoundedRectGeometry.Rim + 1f);
+        }
+    }
+
+    private PixelRect TextBounds(PixelRect rect, string text, float fontSize, Alignment alignment)
+    {
+        FontFace face = _fonts.Pick(fontSize);
+        float scale = fontSize / face.Size;
+        int lines = TextLayout.LineCount(text);
+        float widest = 0f;
+        int start = 0;
+        while (start <= text.Length) widest = MathF.Max(widest, TextLayout.Width(TextLayout.NextLine(text, ref start), face) * scale);
+        float top = TextLayout.FirstLineTop(rect, alignment, lines, face, scale);
+        var block = new PixelRect(TextLayout.LineLeft(rect, alignment, widest), top, widest, lines * face.Size * scale);
+        // glyphs may reach a little past their advance and line box
+        float margin = fontSize * 0.25f + 2f;
+        return Grow(block, margin);
+    }
+
+    private static PixelRect Grow(PixelRect r, float by) => new(r.Left - by, r.Top - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private void DrawOne(in DrawCommand c, in Letterbox area)
     {
         Color color = SceneRenderer.ToRaylib(c.Color);
-        if (color.A == 0) return;
         PixelRect rect = Offset(c.Rect, area);
         switch (c.Kind)
         {

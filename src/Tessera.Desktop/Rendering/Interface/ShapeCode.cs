@@ -1,8 +1,8 @@
 namespace Tessera.Desktop.Rendering.Interface;
 
 /// <summary>
-/// How one interface shader tells its three kinds of quad apart without a uniform change (so everything stays in
-/// one batch): the vertex normal carries the kind and its one parameter. The window library normalises every
+/// How the interface shaders tell their kinds of quad apart without a uniform change (so a run of them stays
+/// one draw): the vertex normal carries the kind and its one parameter. The window library normalises every
 /// normal it is given, so both numbers ride in X and Y of a unit vector, Z making up the length.
 /// </summary>
 internal static class ShapeCode
