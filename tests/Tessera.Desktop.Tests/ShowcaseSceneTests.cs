@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
-using Tessera.Engine.Rendering.Figures;
+using Tessera.Game.Looks;
 using Tessera.Engine.Scenes;
 using Tessera.Game.Core;
 
@@ -13,7 +13,7 @@ public class ShowcaseSceneTests
 {
     private static HeadlessHost Loaded(string scene)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         var host = new HeadlessHost(FileSceneSource.FromDefaultContent());
         host.Load(scene);
         host.Step(30);

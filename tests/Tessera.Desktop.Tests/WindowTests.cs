@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.Rendering.Figures;
+using Tessera.Game.Looks;
 using Tessera.Engine.Scenes;
 
 namespace Tessera.Desktop.Tests;

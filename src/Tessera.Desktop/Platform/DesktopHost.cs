@@ -53,6 +53,7 @@ internal sealed class DesktopHost
         _stats = new FrameStats(options.Frames);
         _runtime = new Runtime(randomSeed: Environment.TickCount);
         _runtime.Log.Sink = ConsoleLog.Write;
+        _runtime.Log.ReserveAll();
         DataFolder = Engine.Storage.DataFolder.Resolve(options.DataDirectory);
         _runtime.Preferences = PreferenceStore.Open(DataFolder, _runtime.Log);
         _runtime.Links.Opener = new DesktopLinkOpener();
