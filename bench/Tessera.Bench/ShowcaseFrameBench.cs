@@ -4,6 +4,7 @@ using Tessera.Desktop.Rendering;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
 
 namespace Tessera.Bench;
 
@@ -26,6 +27,7 @@ public class ShowcaseFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        GameAssembly.Register();
         _host = new HeadlessHost(FileSceneSource.FromDefaultContent());
         _host.Load(Scene);
         _host.Step(60);

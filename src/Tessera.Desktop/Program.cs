@@ -39,7 +39,7 @@ internal static class Program
             replay = script;
         }
 
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         ContentFolder? content = ContentFolder.Locate();
         if (content is null)
         {

@@ -86,6 +86,7 @@ public sealed class Runtime
     public Action<float>? AfterTweens { get; set; }
     /// <summary>Draws the frame (the window's renderer); the headless host leaves it empty.</summary>
     public Action? Render { get; set; }
+    /// <summary>Set by <see cref="RequestQuit"/> (and by <see cref="Quit"/>): the host ends its frame loop.</summary>
     public bool QuitRequested { get; private set; }
 
     public void MakeCurrent() => s_current = this;
@@ -168,6 +169,9 @@ public sealed class Runtime
         Lifecycle.FlushDestroys();
         Scenes.ProcessPendingLoad();
     }
+
+    /// <summary>Asks the host to close the game once this frame is over; the host then calls <see cref="Quit"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Raises the quit step on every component and empties single-instance slots.</summary>
     public void Quit()

@@ -2,9 +2,9 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
-using Tessera.Engine.Rendering.Figures;
 using Tessera.Engine.Scenes;
 using Tessera.Game.Core;
+using Tessera.Game.Looks;
 
 namespace Tessera.Desktop.Tests;
 
@@ -13,7 +13,7 @@ public class ShowcaseSceneTests
 {
     private static HeadlessHost Loaded(string scene)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         var host = new HeadlessHost(FileSceneSource.FromDefaultContent());
         host.Load(scene);
         host.Step(30);

@@ -8,7 +8,7 @@ public sealed class LevelChecksTests
 {
     private static SceneLinter Linter(ContentFolder content)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         ComponentTypes.Register(typeof(FixtureUpdater).Assembly);
         var linter = new SceneLinter(content);
         LevelChecks.AddTo(linter.Checks);

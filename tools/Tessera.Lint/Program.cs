@@ -24,7 +24,7 @@ internal static class Program
         }
         string shownRoot = args.Length == 1 ? args[0].TrimEnd('/', '\\') : content.Root;
 
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         var linter = new SceneLinter(content);
         LevelChecks.AddTo(linter.Checks);
 

@@ -26,7 +26,7 @@ public class TitleFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         var source = FileSceneSource.FromDefaultContent();
         _title = new HeadlessHost(source);
         source.ApplyProject(_title.Runtime);

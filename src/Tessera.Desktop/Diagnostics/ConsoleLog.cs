@@ -13,6 +13,18 @@ internal static class ConsoleLog
             LogLevel.Warning => "WARNING",
             _ => "INFO",
         };
-        Console.Out.WriteLine($"{label}: [{entry.Frame}] {entry.Message}");
+        // written in pieces: a line logged while a level plays makes no text of its own
+        TextWriter output = Console.Out;
+        Span<char> frame = stackalloc char[16];
+        entry.Frame.TryFormat(frame, out int length, provider: System.Globalization.CultureInfo.InvariantCulture);
+        // the console's writer locks itself per call; holding its lock keeps the line whole
+        lock (output)
+        {
+            output.Write(label);
+            output.Write(": [");
+            output.Write(frame[..length]);
+            output.Write("] ");
+            output.WriteLine(entry.Message);
+        }
     }
 }

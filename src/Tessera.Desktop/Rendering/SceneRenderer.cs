@@ -123,7 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Uploads every library mesh now, so the first frames do not stall on uploads.</summary>
     public void Preload()
     {
-        foreach (string name in MeshLibrary.BuiltInNames)
+        foreach (string name in MeshLibrary.Names)
         {
             if (MeshLibrary.TryGet(name, out Mesh mesh)) _meshes.Get(mesh);
         }

@@ -11,7 +11,7 @@ namespace Tessera.Engine.Animation;
 /// object whenever playback passes their time, forwards or backwards. A state that uses the speed parameter
 /// (<see cref="speedParameter"/>) plays backwards from its end while that parameter is negative.
 /// </summary>
-public sealed class Animator : Component, Tessera.Engine.Rendering.Figures.IFigureAnimationSource
+public sealed class Animator : Component, IAnimationStateSource
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 

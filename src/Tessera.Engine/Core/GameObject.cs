@@ -33,6 +33,19 @@ public sealed class GameObject
         _activeInHierarchy = !constructing && !scene.IsConstructing;
     }
 
+    /// <summary>
+    /// Creates an active object under <paramref name="parent"/>, in the parent's runtime and scene whichever
+    /// runtime is current on the thread, at the parent's origin.
+    /// </summary>
+    public static GameObject CreateChild(Transform parent, string name)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        GameObject owner = parent.GameObject;
+        var child = new GameObject(owner.Runtime, owner.Scene, name, constructing: false);
+        child.Transform.SetParent(parent, worldPositionStays: false);
+        return child;
+    }
+
     public Runtime Runtime { get; }
     public string Name { get; set; }
     public Transform Transform { get; }

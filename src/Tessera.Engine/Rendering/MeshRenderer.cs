@@ -10,7 +10,7 @@ namespace Tessera.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    /// <summary>A mesh name from <see cref="MeshLibrary"/> ("Block", "Stairs", …).</summary>
+    /// <summary>A mesh name from <see cref="MeshLibrary"/>: a primitive ("Block", "Ball", …) or one the game registered.</summary>
     public string mesh = "Block";
     public Color color = new(0.9f, 0.9f, 0.9f);
     /// <summary>When set, the colour blends into this one above "_GradientStartY".</summary>

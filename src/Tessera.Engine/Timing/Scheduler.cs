@@ -40,6 +40,8 @@ public sealed class Scheduler
     private readonly Runtime _runtime;
     private readonly List<Coroutine> _routines = new();
     private readonly List<PendingInvoke> _invokes = new();
+    // finished calls are kept for the next Invoke: a hint that calls itself every second makes nothing per call
+    private readonly Stack<PendingInvoke> _spareInvokes = new();
     private long _invokeSequence;
 
     private sealed class PendingInvoke
@@ -104,15 +106,15 @@ public sealed class Scheduler
             _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        _invokes.Add(new PendingInvoke
-        {
-            Owner = owner,
-            Name = name,
-            Method = method,
-            At = _runtime.Time.Time + MathF.Max(0f, delay),
-            Repeat = repeat,
-            Sequence = _invokeSequence++,
-        });
+        PendingInvoke call = _spareInvokes.Count > 0 ? _spareInvokes.Pop() : new PendingInvoke();
+        call.Owner = owner;
+        call.Name = name;
+        call.Method = method;
+        call.At = _runtime.Time.Time + MathF.Max(0f, delay);
+        call.Repeat = repeat;
+        call.Sequence = _invokeSequence++;
+        call.Cancelled = false;
+        _invokes.Add(call);
     }
 
     internal void CancelInvoke(Component owner, string? name)
@@ -172,7 +174,25 @@ public sealed class Scheduler
             try { inv.Method.Invoke(inv.Owner, null); }
             catch (TargetInvocationException e) { _runtime.Lifecycle.Report(inv.Owner, inv.Name, e.InnerException ?? e); }
         }
-        _invokes.RemoveAll(static i => i.Cancelled);
+        RemoveCancelledInvokes();
+    }
+
+    private void RemoveCancelledInvokes()
+    {
+        int write = 0;
+        for (int read = 0; read < _invokes.Count; read++)
+        {
+            PendingInvoke call = _invokes[read];
+            if (!call.Cancelled)
+            {
+                _invokes[write++] = call;
+                continue;
+            }
+            call.Owner = null!;
+            call.Method = null!;
+            _spareInvokes.Push(call);
+        }
+        _invokes.RemoveRange(write, _invokes.Count - write);
     }
 
     private void Advance(Coroutine co)

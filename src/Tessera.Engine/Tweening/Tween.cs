@@ -5,7 +5,8 @@ namespace Tessera.Engine.Tweening;
 /// <summary>
 /// A timed animation of one value (or, for a <see cref="Sequence"/>, of a timeline of tweens). The object is its own
 /// handle: once the tween has finished or been killed it stays readable (<see cref="IsActive"/> false), so game code
-/// can keep it in a field and test it every frame. Tweens are never reused.
+/// can keep it in a field and test it every frame. A tween that runs on its own can be played again with
+/// <see cref="Restart"/>, so that a loop made of tweens makes none per round.
 /// </summary>
 public abstract class Tween
 {
@@ -37,6 +38,8 @@ public abstract class Tween
     private bool _alive = true;
     private bool _paused;
     private bool _completing;
+    /// <summary>Bumped by every restart, so that the round in progress stops touching the tween once a callback restarts it.</summary>
+    private int _generation;
 
     private protected Tween(TweenManager manager, object? target, float duration, Ease ease)
     {
@@ -74,6 +77,10 @@ public abstract class Tween
     public Sequence? Parent { get; private set; }
 
     internal bool IsStarted => _started || _position > 0;
+    /// <summary>In the manager's lists (until an update tidies it away after its death).</summary>
+    internal bool Listed { get; set; }
+    /// <summary>The manager's update in which it was last restarted: it waits for the next one, like a new tween.</summary>
+    internal int RestartedInUpdate { get; private set; } = -1;
     internal double Position => _position;
     internal bool IsPaused => _paused;
 
@@ -105,10 +112,37 @@ public abstract class Tween
         {
             if (_completing) return; // asked again from one of its own callbacks
             _completing = true;
+            int generation = _generation;
             GoTo(_position, toEnd: true);
-            if (!_alive) return;
+            if (!_alive || generation != _generation) return;
         }
         Die();
+    }
+
+    /// <summary>
+    /// Plays the tween again from its start, as if it had just been made with the same settings, callbacks and
+    /// owner: a running tween is first stopped where it stands (its kill callbacks run, not its completion), and its
+    /// start value is read again when its delay is over. It starts counting on the next update. A tween inside a
+    /// sequence, and a sequence, cannot be restarted.
+    /// </summary>
+    public void Restart()
+    {
+        if (Parent is not null || this is Sequence)
+        {
+            _manager.Warn(this, "Only a tween that runs on its own can be restarted; the restart is ignored.");
+            return;
+        }
+        if (_alive) Die();
+        _generation++;
+        _position = 0;
+        _loop = 0;
+        _started = false;
+        _complete = false;
+        _completing = false;
+        _paused = false;
+        _alive = true;
+        RestartedInUpdate = _manager.UpdateNumber;
+        _manager.Revive(this);
     }
 
     // ---- settings (through TweenSetup's fluent methods) ----
@@ -238,6 +272,7 @@ public abstract class Tween
     internal void GoTo(double position, bool toEnd)
     {
         if (!_alive) return;
+        int generation = _generation;
         int rounds = Rounds;
         bool endless = rounds < 0;
         double span = TotalSpan;
@@ -286,12 +321,12 @@ public abstract class Tween
             while (_loop < loop)
             {
                 Show(RoundEndProgress(_loop));
-                if (!_alive) return;
+                if (!_alive || generation != _generation) return;
                 _loop++;
                 Raise(_onLoop, "loop");
-                if (!_alive) return;
+                if (!_alive || generation != _generation) return;
                 if (_loopMode == LoopMode.Restart) OnRoundRestart();
-                if (!_alive) return;
+                if (!_alive || generation != _generation) return;
             }
         }
         else if (loop < _loop)
@@ -302,20 +337,22 @@ public abstract class Tween
         float progress = _duration > 0f ? (float)(local / _duration) : 1f;
         if (_loopMode == LoopMode.Yoyo && (loop & 1) == 1) progress = 1f - progress;
         Show(progress);
-        if (!_alive) return;
+        if (!_alive || generation != _generation) return;
         Raise(_onStep, "step");
-        if (!_alive) return;
+        if (!_alive || generation != _generation) return;
 
-        if (atEnd) Finish();
+        if (atEnd) Finish(generation);
         else if (backward) _complete = false;
     }
 
-    private void Finish()
+    private void Finish(int generation)
     {
         _complete = true;
         Raise(_onLoop, "loop");
-        if (!_alive) return;
+        if (!_alive || generation != _generation) return;
         Raise(_onComplete, "complete");
+        // restarted from its own completion: the new round is already under way
+        if (generation != _generation) return;
         // a tween inside a sequence lives as long as its sequence; the sequence may play it again
         if (Parent is null) Die();
     }

@@ -18,11 +18,15 @@ public sealed class TweenManager
     private readonly Dictionary<GameObject, int> _liveByObject = new();
     private int _liveCount;
     private bool _anyDied;
+    private int _updateNumber;
 
     internal TweenManager(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Tweens that have not yet finished or been killed, those inside sequences included.</summary>
     public int LiveCount => _liveCount;
+
+    /// <summary>Counts updates; a tween restarted during one waits for the next.</summary>
+    internal int UpdateNumber => _updateNumber;
 
     /// <summary>Makes an empty sequence to build with <see cref="Sequence.Then"/> and the like.</summary>
     public Sequence Sequence() => new(this);
@@ -69,11 +73,14 @@ public sealed class TweenManager
 
     internal void Update(float dt)
     {
+        _updateNumber++;
         if (_incoming.Count > 0)
         {
             for (int i = 0; i < _incoming.Count; i++)
             {
-                if (_incoming[i].IsActive) _running.Add(_incoming[i]);
+                Tween incoming = _incoming[i];
+                if (incoming.IsActive) _running.Add(incoming);
+                else incoming.Listed = false;
             }
             _incoming.Clear();
         }
@@ -83,6 +90,7 @@ public sealed class TweenManager
         {
             Tween tween = _running[i];
             if (!tween.IsActive || tween.Parent is not null || tween.IsPaused) continue;
+            if (tween.RestartedInUpdate == _updateNumber) continue;
             if (!tween.LifeHolds)
             {
                 tween.Die();
@@ -107,8 +115,22 @@ public sealed class TweenManager
     internal void Register(Tween tween)
     {
         _incoming.Add(tween);
+        tween.Listed = true;
         _liveCount++;
         if (tween.TargetOwner is not null) Track(tween.TargetOwner);
+    }
+
+    /// <summary>A restarted tween lives again; it is listed once, whether or not its death has been tidied away yet.</summary>
+    internal void Revive(Tween tween)
+    {
+        if (!tween.Listed)
+        {
+            _incoming.Add(tween);
+            tween.Listed = true;
+        }
+        _liveCount++;
+        if (tween.TargetOwner is not null) Track(tween.TargetOwner);
+        if (tween.BoundOwner is not null) Track(tween.BoundOwner);
     }
 
     internal void OnDied(Tween tween)
@@ -186,6 +208,7 @@ public sealed class TweenManager
         {
             Tween tween = _running[read];
             if (tween.IsActive) _running[write++] = tween;
+            else tween.Listed = false;
         }
         _running.RemoveRange(write, _running.Count - write);
     }

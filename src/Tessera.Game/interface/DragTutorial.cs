@@ -20,6 +20,7 @@ public abstract class DragTutorial : MovingTutorial
 
     private protected override bool HidesPartsOnCreation => true;
 
-    private protected override Tween StartMove(Transform group, float duration)
-        => group.TweenPosition(m_MoveGroupStartPos + m_directionDrag * m_dragDistance, duration);
+    private protected override Vector3 MoveEnd => m_MoveGroupStartPos + m_directionDrag * m_dragDistance;
+
+    private protected override Tween StartMove(Transform group, float duration) => group.TweenPosition(MoveEnd, duration);
 }

@@ -32,6 +32,21 @@ internal static class HintParts
     public static Tween? Fade(Material? material, float to, float duration, Component hint)
         => material?.TweenFloat(Alpha, to, duration).SetEase(Ease.OutCubic).DiesWith(hint);
 
+    /// <summary>
+    /// <see cref="Fade"/>, played again from <paramref name="kept"/> when the same fade ran before; the completion
+    /// callback is attached once, so pass the same delegate every time.
+    /// </summary>
+    public static Tween? Fade(KeptTween kept, Material? material, float to, float duration, Component hint, Action? onComplete = null)
+    {
+        if (material is null) return null;
+        var key = new System.Numerics.Vector4(to, duration, 0f, 0f);
+        Tween? tween = kept.Replay(material, key);
+        if (tween is not null) return tween;
+        tween = Fade(material, to, duration, hint);
+        if (tween is not null && onComplete is not null) tween.OnComplete(onComplete);
+        return kept.Keep(tween, material, key);
+    }
+
     /// <summary>Stops a tween where it stands (no completion) and forgets it.</summary>
     public static void Kill(ref Tween? tween)
     {

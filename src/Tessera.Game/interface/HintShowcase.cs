@@ -28,7 +28,7 @@ public sealed class HintShowcase : Component
             GameObject.Runtime.Log.Error("The hints showcase found no content folder to take the hint blocks from.");
             return;
         }
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         var blocks = new FileSceneSource(content);
 
         Make<TapTutorial>(blocks, "TapHint", tapAt)?.StartTutorial(false);

@@ -25,7 +25,7 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
     private const float RotateButtonTurn = 90f;
     private const float RotateButtonSeconds = 1.2f;
     /// <summary>On the desktop, Esc works the pause button.</summary>
-    private const string PauseKey = "Escape";
+    private const string PauseKey = QuitKey.Key;
 
     // buttons the scene binds to the operations; nothing here touches them
     public Button? PauseButton;

@@ -45,13 +45,24 @@ public abstract class MovingTutorial : Component
 
     private Action? _onFadeInCompleted;
     private Action? _onFadeOutCompleted;
+    // made once, played again every round
+    private readonly KeptTween _circleFadeIn = new();
+    private readonly KeptTween _ringFadeIn = new();
+    private readonly KeptTween _handFadeIn = new();
+    private readonly KeptTween _circleFadeOut = new();
+    private readonly KeptTween _ringFadeOut = new();
+    private readonly KeptTween _handFadeOut = new();
+    private readonly KeptTween _move = new();
 
     private protected MovingTutorial(float fadeInDuration) => m_AlphaDurationFadeIn = fadeInDuration;
 
     /// <summary>Whether creation hides the parts until the hint is started.</summary>
     private protected abstract bool HidesPartsOnCreation { get; }
 
-    /// <summary>Starts one drag of the hint from <see cref="m_MoveGroupStartPos"/>, lasting <paramref name="duration"/> seconds.</summary>
+    /// <summary>Where one drag of the hint ends (world): it starts at <see cref="m_MoveGroupStartPos"/>.</summary>
+    private protected abstract Vector3 MoveEnd { get; }
+
+    /// <summary>Starts one drag of the hint from <see cref="m_MoveGroupStartPos"/> to <see cref="MoveEnd"/>, lasting <paramref name="duration"/> seconds.</summary>
     private protected abstract Tween StartMove(Transform group, float duration);
 
     protected override void Awake()
@@ -86,10 +97,10 @@ public abstract class MovingTutorial : Component
         HintParts.SetAlpha(m_OutSideCircleMaterial, 0f);
         HintParts.SetAlpha(m_HandMaterial, 0f);
         KillFades();
-        m_TweenAlpha1 = HintParts.Fade(m_InsideCircleMaterial, m_InsideCircleStartAlpha, m_AlphaDurationFadeIn, this)
-            ?.OnComplete(_onFadeInCompleted ??= OnFadeInCompleted);
-        m_TweenAlpha2 = HintParts.Fade(m_OutSideCircleMaterial, m_OutsideCircleStartAlpha, m_AlphaDurationFadeIn, this);
-        m_HandAlpha = HintParts.Fade(m_HandMaterial, m_HandStartAlpha, m_AlphaDurationFadeIn, this);
+        m_TweenAlpha1 = HintParts.Fade(_circleFadeIn, m_InsideCircleMaterial, m_InsideCircleStartAlpha, m_AlphaDurationFadeIn, this,
+            _onFadeInCompleted ??= OnFadeInCompleted);
+        m_TweenAlpha2 = HintParts.Fade(_ringFadeIn, m_OutSideCircleMaterial, m_OutsideCircleStartAlpha, m_AlphaDurationFadeIn, this);
+        m_HandAlpha = HintParts.Fade(_handFadeIn, m_HandMaterial, m_HandStartAlpha, m_AlphaDurationFadeIn, this);
     }
 
     /// <summary>One drag: from the start point at full alpha, with the fade-out called after a second and a half.</summary>
@@ -102,7 +113,12 @@ public abstract class MovingTutorial : Component
         HintParts.SetAlpha(m_HandMaterial, m_HandStartAlpha);
 
         StopMove();
-        if (m_MoveGroup.IsAlive()) m_TweenMoveGroup = StartMove(m_MoveGroup!, MoveDuration).DiesWith(this);
+        if (m_MoveGroup.IsAlive())
+        {
+            var key = new Vector4(MoveEnd, MoveDuration);
+            m_TweenMoveGroup = _move.Replay(m_MoveGroup, key)
+                ?? _move.Keep(StartMove(m_MoveGroup!, MoveDuration).DiesWith(this), m_MoveGroup, key);
+        }
 
         // a drag restarted early must not leave the old drag's fade-out pending
         CancelInvoke(nameof(StartFadeOut));
@@ -113,10 +129,10 @@ public abstract class MovingTutorial : Component
     public void StartFadeOut()
     {
         KillFades();
-        m_TweenAlpha1 = HintParts.Fade(m_InsideCircleMaterial, 0f, m_AlphaDurationOutside, this)
-            ?.OnComplete(_onFadeOutCompleted ??= OnFadeOutCompleted);
-        m_TweenAlpha2 = HintParts.Fade(m_OutSideCircleMaterial, 0f, m_AlphaDurationOutside, this);
-        m_HandAlpha = HintParts.Fade(m_HandMaterial, 0f, m_AlphaDurationOutside, this);
+        m_TweenAlpha1 = HintParts.Fade(_circleFadeOut, m_InsideCircleMaterial, 0f, m_AlphaDurationOutside, this,
+            _onFadeOutCompleted ??= OnFadeOutCompleted);
+        m_TweenAlpha2 = HintParts.Fade(_ringFadeOut, m_OutSideCircleMaterial, 0f, m_AlphaDurationOutside, this);
+        m_HandAlpha = HintParts.Fade(_handFadeOut, m_HandMaterial, 0f, m_AlphaDurationOutside, this);
     }
 
     public void OnFadeInCompleted() => StartMoveAnimate();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Tweening;
 
@@ -65,6 +66,8 @@ public class SliderTutorial : MovingTutorial
     }
 
     private protected override void BeforeMove() => ShowParts(true);
+
+    private protected override Vector3 MoveEnd => m_MoveGroupStartPos with { Y = m_MoveGroupStartPos.Y + Rise };
 
     private protected override Tween StartMove(Transform group, float duration)
         => group.TweenPositionY(m_MoveGroupStartPos.Y + Rise, duration);

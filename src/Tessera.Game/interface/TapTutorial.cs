@@ -39,6 +39,12 @@ public class TapTutorial : Component
     private Tween? m_HandAlpha;
 
     private Action? _animateLoop;
+    // made once, played again every round
+    private readonly KeptTween _ringPulseFade = new();
+    private readonly KeptTween _ringPulseScale = new();
+    private readonly KeptTween _circleFadeIn = new();
+    private readonly KeptTween _ringFadeIn = new();
+    private readonly KeptTween _handFadeIn = new();
 
     protected override void Awake()
     {
@@ -73,12 +79,15 @@ public class TapTutorial : Component
         HintParts.SetAlpha(m_HandMaterial, m_HandStartAlpha);
 
         HintParts.Kill(ref m_TweenAlpha2);
-        m_TweenAlpha2 = HintParts.Fade(m_OutSideCircleMaterial, 0f, m_animateToDisappearDurationOutside, this);
+        m_TweenAlpha2 = HintParts.Fade(_ringPulseFade, m_OutSideCircleMaterial, 0f, m_animateToDisappearDurationOutside, this);
         HintParts.Kill(ref m_TweenScale);
         if (ring is null) return;
-        m_TweenScale = ring.TweenLocalScale(m_OutSideCircleStartScale * m_ScaleFactor, m_animateToDisappearDurationOutside)
-            .DiesWith(this)
-            .OnComplete(_animateLoop ??= AnimateLoop);
+        Vector3 grown = m_OutSideCircleStartScale * m_ScaleFactor;
+        var key = new Vector4(grown, m_animateToDisappearDurationOutside);
+        m_TweenScale = _ringPulseScale.Replay(ring, key)
+            ?? _ringPulseScale.Keep(ring.TweenLocalScale(grown, m_animateToDisappearDurationOutside)
+                .DiesWith(this)
+                .OnComplete(_animateLoop ??= AnimateLoop), ring, key);
     }
 
     private void FadeIn()
@@ -93,10 +102,9 @@ public class TapTutorial : Component
         HintParts.Kill(ref m_TweenAlpha1);
         HintParts.Kill(ref m_TweenAlpha2);
         HintParts.Kill(ref m_HandAlpha);
-        m_TweenAlpha1 = HintParts.Fade(m_InsideCircleMaterial, m_InsideCircleStartAlpha, m_FadeInDuration, this);
-        m_TweenAlpha2 = HintParts.Fade(m_OutSideCircleMaterial, m_OutSideCircleStartAlpha, m_FadeInDuration, this)
-            ?.OnComplete(_animateLoop ??= AnimateLoop);
-        m_HandAlpha = HintParts.Fade(m_HandMaterial, m_HandStartAlpha, m_FadeInDuration, this);
+        m_TweenAlpha1 = HintParts.Fade(_circleFadeIn, m_InsideCircleMaterial, m_InsideCircleStartAlpha, m_FadeInDuration, this);
+        m_TweenAlpha2 = HintParts.Fade(_ringFadeIn, m_OutSideCircleMaterial, m_OutSideCircleStartAlpha, m_FadeInDuration, this, _animateLoop ??= AnimateLoop);
+        m_HandAlpha = HintParts.Fade(_handFadeIn, m_HandMaterial, m_HandStartAlpha, m_FadeInDuration, this);
     }
 
     /// <summary>Hidden: nothing keeps pulsing on the inactive hint.</summary>

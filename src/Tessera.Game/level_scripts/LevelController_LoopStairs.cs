@@ -17,6 +17,8 @@ public sealed class LevelController_LoopStairs : LevelControllerBase
     public int m_currentTargetIndex;
 
     private bool _warnedEmpty;
+    // the arrival line of each place, made once: the loop runs for as long as the level is open
+    private string?[] _arrivedLines = [];
 
     protected override void Update()
     {
@@ -34,7 +36,7 @@ public sealed class LevelController_LoopStairs : LevelControllerBase
         if (!place.IsAlive()) return;
         if (Vector3.DistanceSquared(m_playControl_1!.Transform.Position, place!.Position) >= ArrivedDistanceSqr) return;
 
-        GameObject.Runtime.Log.Info("m_currentTargetIndex : " + m_currentTargetIndex + "Arrived, will walk to Next");
+        GameObject.Runtime.Log.Info(ArrivedLine(m_currentTargetIndex));
         m_currentTargetIndex = (m_currentTargetIndex + 1) % m_TargetPositions.Count;
         Transform? next = m_TargetPositions[m_currentTargetIndex];
         if (!next.IsAlive() || !target.IsAlive()) return;
@@ -42,5 +44,11 @@ public sealed class LevelController_LoopStairs : LevelControllerBase
         target!.Transform.Position = at;
         if (m_playControl_1.m_AILerp is { } follower) follower.destination = at;
         m_playControl_1.SearchPathByClick();
+    }
+
+    private string ArrivedLine(int index)
+    {
+        if (_arrivedLines.Length != m_TargetPositions.Count) _arrivedLines = new string?[m_TargetPositions.Count];
+        return _arrivedLines[index] ??= "m_currentTargetIndex : " + index + "Arrived, will walk to Next";
     }
 }

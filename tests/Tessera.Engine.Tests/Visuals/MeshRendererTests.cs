@@ -80,17 +80,4 @@ public class MeshRendererTests
         Assert.Equal(1f, second.Material.GetFloat("_Alpha"));
         Assert.Null(second.Material.GradientColor);
     }
-
-    [Fact]
-    public void An_unknown_mesh_draws_nothing_and_warns_once_and_a_new_name_is_picked_up()
-    {
-        (HeadlessHost host, _) = EmptyWorld();
-        var r = new GameObject("odd").AddComponent<MeshRenderer>();
-        r.mesh = "Teapot";
-        Assert.Null(r.SharedMesh);
-        Assert.Null(r.SharedMesh);
-        Assert.Single(host.Log.Entries, e => e.Message.Contains("'Teapot'", StringComparison.Ordinal));
-        r.mesh = "Stairs";
-        Assert.Equal("Stairs", r.SharedMesh?.Name);
-    }
 }

@@ -18,7 +18,7 @@ public sealed class GameAssemblyTests : IDisposable
     [Fact]
     public void Game_components_are_named_in_scene_files_and_their_creation_steps_see_forward_references()
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         // the node's creation step turns its walk-up vector towards the centre, which comes later in the file
         File.WriteAllText(Path.Combine(_root, "scenes", "curve.scene.json"), """
             { "objects": [

@@ -48,7 +48,7 @@ public sealed class FlowGame
 
     public FlowGame(string firstScene, ShortClips clips, Action<HeadlessHost>? beforeLoad = null)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         ComponentTypes.Register(typeof(FlowGame).Assembly);
         var source = new FileSceneSource(ContentRoot);
         Host = new HeadlessHost(source);

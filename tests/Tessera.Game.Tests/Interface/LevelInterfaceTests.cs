@@ -23,7 +23,7 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
     [Fact]
     public void The_flow_scenes_with_the_game_blocks_pass_the_lint_bindings_and_icons_included()
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         ComponentTypes.Register(typeof(FlowGame).Assembly);
         var linter = new SceneLinter(new ContentFolder(Path.Combine(AppContext.BaseDirectory, "flow")));
         Assert.Empty(linter.LintAll());

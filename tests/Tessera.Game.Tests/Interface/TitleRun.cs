@@ -37,7 +37,7 @@ public sealed class TitleRun : IDisposable
     /// <param name="levelList">the level list; null: the game's own</param>
     public TitleRun(IEnumerable<string>? existingLevels = null, List<string>? levelList = null)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         ComponentTypes.Register(typeof(TitleRun).Assembly);
         string root = Path.Combine(_folder.Path, "content");
         CopyTree(TitleContent, root);

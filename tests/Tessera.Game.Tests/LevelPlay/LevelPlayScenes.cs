@@ -27,7 +27,7 @@ public sealed class LevelPlayScene
 
     public LevelPlayScene(string sceneName, Action<HeadlessHost>? beforeLoad = null)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         ComponentTypes.Register(typeof(LevelPlayScene).Assembly);
         var source = new FileSceneSource(ContentRoot);
         Host = new HeadlessHost(source);

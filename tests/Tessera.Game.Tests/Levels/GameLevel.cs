@@ -14,7 +14,7 @@ public sealed class GameLevel
 
     public GameLevel(string sceneName)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         var source = new FileSceneSource(ContentRoot);
         Host = new HeadlessHost(source);
         source.ApplyProject(Host.Runtime);

@@ -7,7 +7,7 @@ namespace Tessera.Engine.Rendering.Meshes;
 /// slab. Overlapping convex pieces would blend twice where they overlap whenever the shape fades, so shapes that
 /// fade are one outline instead.
 /// </summary>
-internal static class FlatOutline
+public static class FlatOutline
 {
     /// <summary>
     /// A corner of a rounded outline: the outline runs round the circle. A negative radius makes a hollow: the

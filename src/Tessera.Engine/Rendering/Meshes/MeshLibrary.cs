@@ -1,23 +1,13 @@
 namespace Tessera.Engine.Rendering.Meshes;
 
 /// <summary>
-/// Every mesh a scene can name. The shapes are procedural and built once, on first use; scene files refer to
-/// them by name ("Block", "Stairs", "Ladder", …), and a game may register meshes of its own.
+/// Every mesh a scene can name. The library starts with the primitives (<see cref="PrimitiveMeshes"/>), built
+/// once on first use; a game registers its own pieces at start-up, and scene files refer to all of them by name.
 /// </summary>
 public static class MeshLibrary
 {
     private static readonly object s_gate = new();
     private static Dictionary<string, Mesh>? s_meshes;
-
-    /// <summary>The names of the built-in building blocks, hint shapes and character parts.</summary>
-    public static readonly IReadOnlyList<string> BuiltInNames =
-    [
-        "Block", "Slab", "Stairs", "Ladder", "DoorFrame", "DoorInside", "DoorBoard",
-        "Handle", "HandleHub", "HandleArm", "HandleHead", "SliderTrack", "Gear", "Box", "Plate",
-        "TapRing", "TapMark", "Quad", "Ball", "Cylinder",
-        "Hand", "HandOutline", "TurnArrow",
-        "FigureBody", "FigureLeg", "FigureArm", "FigureHead", "FigureCap", "FigureEyes", "FigureScarf", "FigureShadow",
-    ];
 
     private static Dictionary<string, Mesh> Meshes
     {
@@ -58,18 +48,8 @@ public static class MeshLibrary
 
     private static Dictionary<string, Mesh> BuildAll()
     {
-        Mesh[] all =
-        [
-            BuildingBlockMeshes.Block(), BuildingBlockMeshes.Slab(), BuildingBlockMeshes.Stairs(), BuildingBlockMeshes.Ladder(),
-            BuildingBlockMeshes.DoorFrame(), BuildingBlockMeshes.DoorInside(), BuildingBlockMeshes.DoorBoard(),
-            BuildingBlockMeshes.Handle(), BuildingBlockMeshes.HandleHub(), BuildingBlockMeshes.HandleArm(), BuildingBlockMeshes.HandleHead(),
-            BuildingBlockMeshes.SliderTrack(), BuildingBlockMeshes.Gear(), BuildingBlockMeshes.Box(), BuildingBlockMeshes.Plate(),
-            BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapMark(), BuildingBlockMeshes.Quad(), BuildingBlockMeshes.Ball(), BuildingBlockMeshes.Cylinder(),
-            HintMeshes.Hand(), HintMeshes.HandOutline(), HintMeshes.TurnArrow(),
-            FigureMeshes.Body(), FigureMeshes.Leg(), FigureMeshes.Arm(), FigureMeshes.Head(), FigureMeshes.Cap(), FigureMeshes.Eyes(), FigureMeshes.Scarf(), FigureMeshes.Shadow(),
-        ];
         var map = new Dictionary<string, Mesh>(StringComparer.Ordinal);
-        foreach (Mesh m in all) map[m.Name] = m;
+        foreach (Mesh m in PrimitiveMeshes.All()) map[m.Name] = m;
         return map;
     }
 }

@@ -1,29 +1,17 @@
 using System.Numerics;
+using Tessera.Engine.Rendering.Meshes;
 
-namespace Tessera.Engine.Rendering.Meshes;
+namespace Tessera.Game.Looks;
 
 /// <summary>
 /// The structure's pieces. Sizes follow the level grid: blocks are unit cubes centred on integers, walk
 /// nodes sit half a unit above a block's centre, and every piece that stands on a block has its origin on
-/// the floor it stands on.
+/// the floor it stands on. Grid pieces overlap their neighbours by the engine's seam, like its blocks.
 /// </summary>
 internal static class BuildingBlockMeshes
 {
-    /// <summary>
-    /// Grid pieces reach a hair past their cell so that neighbours overlap instead of meeting edge to edge:
-    /// drawn separately, meeting edges would leave pinholes of background at shared corners.
-    /// </summary>
-    public const float Seam = 0.001f;
-
+    private const float Seam = PrimitiveMeshes.Seam;
     private static readonly Vector3 Half = new(0.5f + Seam);
-
-    /// <summary>Unit cube centred on the origin.</summary>
-    public static Mesh Block()
-    {
-        var b = new MeshBuilder();
-        b.AddBox(-Half, Half);
-        return b.Build("Block");
-    }
 
     /// <summary>A thin tile whose top is flush with a block's top (y = 0.5), so walk nodes stay on the grid.</summary>
     public static Mesh Slab()
@@ -203,26 +191,5 @@ internal static class BuildingBlockMeshes
         var b = new MeshBuilder();
         b.AddPrism(Vector3.Zero, 0.22f, 0.22f, 0.015f, 28);
         return b.Build("TapMark");
-    }
-
-    public static Mesh Quad()
-    {
-        var b = new MeshBuilder();
-        b.AddFace(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0f, 0f, 1f));
-        return b.Build("Quad");
-    }
-
-    public static Mesh Ball()
-    {
-        var b = new MeshBuilder();
-        b.AddBall(Vector3.Zero, 0.5f, 2);
-        return b.Build("Ball");
-    }
-
-    public static Mesh Cylinder()
-    {
-        var b = new MeshBuilder();
-        b.AddPrism(new Vector3(0f, -0.5f, 0f), 0.5f, 0.5f, 1f, 16);
-        return b.Build("Cylinder");
     }
 }

@@ -1,23 +1,25 @@
 using System.Numerics;
+using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
-using Tessera.Engine.Rendering.Figures;
-using Tessera.Engine.Rendering.Meshes;
+using Tessera.Game.Looks;
 
-namespace Tessera.Engine.Tests.Visuals;
+namespace Tessera.Game.Tests.Looks;
 
 public class FigureTests
 {
+    static FigureTests() => GameMeshes.Register();
+
     /// <summary>An animator stand-in that keeps a clip clock, as the real animation state machine does.</summary>
-    private sealed class ClockedSource : Component, IFigureAnimationSource
+    private sealed class ClockedSource : Component, IAnimationStateSource
     {
         public int state;
         public float singleSpeed = 1f;
         public float clipTime = -1f;
-        int IFigureAnimationSource.State => state;
-        float IFigureAnimationSource.SingleSpeed => singleSpeed;
-        float IFigureAnimationSource.ClipTime => clipTime;
+        int IAnimationStateSource.State => state;
+        float IAnimationStateSource.SingleSpeed => singleSpeed;
+        float IAnimationStateSource.ClipTime => clipTime;
     }
 
     private static (HeadlessHost Host, Figure Figure, T Source) Standing<T>() where T : Component, new()

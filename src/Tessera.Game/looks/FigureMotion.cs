@@ -1,4 +1,4 @@
-namespace Tessera.Engine.Rendering.Figures;
+namespace Tessera.Game.Looks;
 
 /// <summary>The figure's procedural motions. Which "State" plays which motion is a list on the figure.</summary>
 public enum FigureMotion

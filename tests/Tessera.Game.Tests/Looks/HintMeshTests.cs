@@ -1,15 +1,15 @@
 using System.Numerics;
 using Tessera.Engine.Rendering.Meshes;
+using Tessera.Game.Looks;
+using Tessera.Tests.Shared;
 
-namespace Tessera.Engine.Tests.Visuals;
+namespace Tessera.Game.Tests.Looks;
 
 public class HintMeshTests
 {
-    private static Mesh Get(string name)
-    {
-        Assert.True(MeshLibrary.TryGet(name, out Mesh mesh), $"no mesh '{name}'");
-        return mesh;
-    }
+    static HintMeshTests() => GameMeshes.Register();
+
+    private static Mesh Get(string name) => MeshShapeChecks.Get(name);
 
     /// <summary>
     /// How many of the mesh's faces turned towards −<paramref name="across"/> cover each point of a grid over its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessera.Engine.Rendering.Figures;
+namespace Tessera.Game.Looks;
 
 /// <summary>
 /// Joint angles of the figure, in degrees. Pitches follow the engine's rotation sense about X: a negative

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
-using Tessera.Engine.Rendering.Meshes;
+using Tessera.Engine.Rendering;
 
-namespace Tessera.Engine.Rendering.Figures;
+namespace Tessera.Game.Looks;
 
 /// <summary>
 /// A small figure made of primitives and posed procedurally. Its parts are ordinary scene objects made on
@@ -36,7 +37,7 @@ public sealed class Figure : Component
     /// <summary>Opacity of the soft shadow under the feet while the figure stands on a floor.</summary>
     public float shadowAlpha = 0.2f;
 
-    private IFigureAnimationSource? _source;
+    private IAnimationStateSource? _source;
     private Component? _sourceComponent;
     private Transform? _hips, _head, _leftArm, _rightArm, _leftLeg, _rightLeg;
     private Material? _shadow;
@@ -60,7 +61,7 @@ public sealed class Figure : Component
     public Transform? LeftLeg => _leftLeg;
     public Transform? RightLeg => _rightLeg;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _hips = Part("Hips", Transform, new Vector3(0f, HipsHeight, 0f), null, default);
         Part("Body", _hips, Vector3.Zero, "FigureBody", tunicColor);
@@ -84,8 +85,8 @@ public sealed class Figure : Component
     private Transform Part(string name, Transform parent, Vector3 localPosition, string? mesh, Color color)
     {
         // made in this figure's own runtime and scene, whichever runtime is current on the thread
-        var go = new GameObject(GameObject.Runtime, GameObject.Scene, name, constructing: false) { Layer = GameObject.Layer };
-        go.Transform.SetParent(parent, worldPositionStays: false);
+        GameObject go = GameObject.CreateChild(parent, name);
+        go.Layer = GameObject.Layer;
         go.Transform.LocalPosition = localPosition;
         if (mesh is not null)
         {
@@ -97,9 +98,9 @@ public sealed class Figure : Component
         return go.Transform;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
-        IFigureAnimationSource? source = FindSource();
+        IAnimationStateSource? source = FindSource();
         int state = source?.State ?? 0;
         float singleSpeed = source?.SingleSpeed ?? 1f;
         float clipTime = source?.ClipTime ?? -1f;
@@ -162,10 +163,10 @@ public sealed class Figure : Component
         _rightLeg!.LocalRotation = Rot.Euler(pose.RightLeg, 0f, 0f);
     }
 
-    private IFigureAnimationSource? FindSource()
+    private IAnimationStateSource? FindSource()
     {
         if (_source is not null && _sourceComponent.IsAlive()) return _source;
-        _source = GetComponent<IFigureAnimationSource>() ?? GetComponentInParent<IFigureAnimationSource>();
+        _source = GetComponent<IAnimationStateSource>() ?? GetComponentInParent<IAnimationStateSource>();
         _sourceComponent = _source as Component;
         return _source;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tessera.Engine.Rendering.Meshes;
 
-namespace Tessera.Engine.Rendering.Meshes;
+namespace Tessera.Game.Looks;
 
 /// <summary>
 /// The character's parts, each built at its final size with its origin on the joint it turns about, so a pose

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tessera.Engine.Rendering.Meshes;
 
-namespace Tessera.Engine.Rendering.Figures;
+namespace Tessera.Game.Looks;
 
 /// <summary>
 /// The figure's motions as functions of the clip's phase (0 to 1). Legs are rigid, so the hips drop by exactly

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tessera.Engine.Rendering.Meshes;
 using Corner = Tessera.Engine.Rendering.Meshes.FlatOutline.Corner;
 
-namespace Tessera.Engine.Rendering.Meshes;
+namespace Tessera.Game.Looks;
 
 /// <summary>
 /// The shapes of the tutorial hints: a pointing hand with its outline, and the turning arrow of the handle hint.
