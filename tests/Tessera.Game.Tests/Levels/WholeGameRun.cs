@@ -21,7 +21,7 @@ public sealed class WholeGameRun
 {
     public WholeGameRun(string contentRoot, string storeFolder)
     {
-        GameAssembly.RegisterComponentTypes();
+        GameAssembly.Register();
         var source = new FileSceneSource(contentRoot);
         Host = new HeadlessHost(source);
         source.ApplyProject(Host.Runtime);
