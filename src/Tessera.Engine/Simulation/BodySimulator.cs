@@ -92,6 +92,9 @@ internal sealed class BodySimulator
         if (!turned && displacement == Vector3.Zero) return false;
 
         Transform transform = body.Transform;
+        // where its bottom was before this step's turn: a spinning body whose corner swings below a top it was
+        // still above must land on that top, not pass through it
+        float bottomBefore = Bottom(body, live);
         if (displacement.X != 0f || displacement.Z != 0f || turned)
         {
             transform.Position += new Vector3(displacement.X, 0f, displacement.Z);
@@ -105,7 +108,7 @@ internal sealed class BodySimulator
         }
         else if (dy < 0f)
         {
-            Fall(body, dy, live);
+            Fall(body, dy, bottomBefore, live);
         }
         RebuildShapes(body, live);
         return true;
@@ -129,7 +132,7 @@ internal sealed class BodySimulator
         return true;
     }
 
-    private void Fall(Rigidbody body, float dy, List<Collider> live)
+    private void Fall(Rigidbody body, float dy, float bottomBefore, List<Collider> live)
     {
         Collider? landedWith = null;
         Collider? ground = null;
@@ -146,6 +149,8 @@ internal sealed class BodySimulator
                 float gap = own.Shape.Min.Y - other.Shape.Max.Y;
                 // a support that rose into the body since the last step (a lifting platform) carries it up
                 float slack = ReferenceEquals(other, body.RestingOn) ? MathF.Max(LandingSlack, (own.Shape.Max.Y - own.Shape.Min.Y) * 0.5f) : LandingSlack;
+                // a top it was above before turning, though the turn has swung it below that top
+                if (gap < -slack && other.Shape.Max.Y <= bottomBefore + LandingSlack) slack = -gap;
                 if (gap < -slack || gap > -dy || gap >= bestGap) continue;
                 bestGap = gap;
                 landedWith = own;
