@@ -47,6 +47,20 @@ public sealed class SceneLoadingTests : IDisposable
         host.Step(); // the frame loop runs on over the empty scene
     }
 
+    [Fact]
+    public void A_scene_file_past_the_size_limit_is_refused_unread_with_one_error()
+    {
+        // a valid file: only its size is wrong
+        var padding = new string(' ', (int)DocumentCache.MaxFileBytes);
+        _content.Scene("huge", "{ \"objects\": [ { \"id\": \"a\" } ] }" + padding);
+        (HeadlessHost host, Scene scene) = _content.Load("huge");
+
+        Assert.Empty(scene.RootObjects);
+        SceneError error = Assert.Single(_content.Source.LastReport!.Errors);
+        Assert.Equal("scenes/huge.scene.json: the file is 8 MB; files of more than 8 MB are not read", error.ToString());
+        Assert.Contains(host.Log.Entries, e => e.Message.StartsWith("Scene 'huge' could not be loaded: scenes/huge.scene.json: the file is 8 MB", StringComparison.Ordinal));
+    }
+
     private static void LogEntryText(HeadlessHost host, string text)
         => Assert.Contains(host.Log.Entries, e => e.Message == text);
 
