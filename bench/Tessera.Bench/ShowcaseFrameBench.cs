@@ -4,6 +4,7 @@ using Tessera.Desktop.Rendering;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
 
 namespace Tessera.Bench;
 
@@ -15,7 +16,7 @@ namespace Tessera.Bench;
 public class ShowcaseFrameBench
 {
     private HeadlessHost _host = null!;
-    private DrawList _drawList = null!;
+    private MeshDrawOrder _drawOrder = null!;
     private RenderWorld _world = null!;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
@@ -26,11 +27,12 @@ public class ShowcaseFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        GameAssembly.Register();
         _host = new HeadlessHost(FileSceneSource.FromDefaultContent());
         _host.Load(Scene);
         _host.Step(60);
         _world = RenderWorld.Of(_host.Runtime);
-        _drawList = new DrawList();
+        _drawOrder = new MeshDrawOrder();
         Camera camera = _host.Runtime.MainCamera!;
         _cameraPosition = camera.Transform.Position;
         _cameraForward = camera.Transform.Forward;
@@ -40,9 +42,9 @@ public class ShowcaseFrameBench
     public int Frame()
     {
         _host.Step();
-        _drawList.Collect(_world.Renderers, _cameraPosition, _cameraForward);
-        int count = _drawList.Count;
-        _drawList.Clear();
+        _drawOrder.Collect(_world.Renderers, _cameraPosition, _cameraForward);
+        int count = _drawOrder.Count;
+        _drawOrder.Clear();
         return count;
     }
 }

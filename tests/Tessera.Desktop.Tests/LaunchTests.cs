@@ -6,6 +6,7 @@ using Tessera.Desktop.Tests.Audio;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Storage;
+using Tessera.Game.Core;
 
 namespace Tessera.Desktop.Tests;
 
@@ -138,6 +139,7 @@ public sealed partial class LaunchTests : IDisposable
         Assert.Contains("INFO: [0] Replaying 'pieces.txt': 3 actions over 1.8 s in scene 'ShowcasePieces'", game.Lines);
 
         // where the script's points are on a 360x640 game area
+        GameAssembly.Register();
         var host = new HeadlessHost(FileSceneSource.FromDefaultContent(), 360, 640);
         host.Load("ShowcasePieces");
         Vector2[] pressed = [host.ScreenPointOf(new Vector3(0.95f, 0.6f, 2.65f)), host.ScreenPointOf(new Vector3(0.25f, 0.3f, -1.45f)), host.ScreenPointOf(new Vector3(-1.45f, 0.3f, 0.25f))];

@@ -2,9 +2,9 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
-using Tessera.Game.Looks;
 using Tessera.Engine.Scenes;
 using Tessera.Game.Core;
+using Tessera.Game.Looks;
 
 namespace Tessera.Desktop.Tests;
 

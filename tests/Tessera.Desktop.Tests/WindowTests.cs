@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tessera.Engine.Hosting;
-using Tessera.Game.Looks;
 using Tessera.Engine.Scenes;
+using Tessera.Game.Core;
+using Tessera.Game.Looks;
 
 namespace Tessera.Desktop.Tests;
 
@@ -96,6 +97,7 @@ public partial class WindowTests
             Assert.Equal("Showcase", script.Scene);
             InputAction tap = Assert.Single(script.Actions);
             Assert.Equal(InputActionKind.Tap, tap.Kind);
+            GameAssembly.Register();
             var host = new HeadlessHost(FileSceneSource.FromDefaultContent(), 360, 640);
             host.Load("Showcase");
             Vector2 replayed = host.ScreenPointOf(tap.From.World);

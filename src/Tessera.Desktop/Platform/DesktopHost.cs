@@ -90,6 +90,7 @@ internal sealed class DesktopHost
 
             _runtime.Scenes.Source = _scenes;
             _runtime.Scenes.LoadSceneNow(_firstScene);
+            QuitKey.Install();
             if (_options.LogPointer) AddPointerEcho();
             _recorder = new InputRecorder(_runtime, DataFolder);
             if (_replayScript is not null)
@@ -281,8 +282,6 @@ internal sealed class DesktopHost
             bool replayOver = _replay is not null && _replay.IsOver(_runtime);
             if (replayOver && _options.Frames == 0) break;
             if (_runtime.QuitRequested) break;
-            // In a level Esc works the pause button; elsewhere it closes the game.
-            if (_runtime.Input.GetKeyDown("Escape") && LevelUIManager.Instance is null) break;
             Pace(start);
         }
     }

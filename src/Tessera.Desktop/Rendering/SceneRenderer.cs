@@ -12,7 +12,7 @@ namespace Tessera.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene into the letterboxed game area: the camera's background gradient, then every
-/// switched-on mesh renderer in <see cref="DrawList"/> order, each with its material's depth options. Nothing
+/// switched-on mesh renderer in <see cref="MeshDrawOrder"/> order, each with its material's depth options. Nothing
 /// is allocated per frame once every mesh has been uploaded and the draw list has reached its size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FlatShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private Raylib_cs.Material _material;
-    private readonly DrawList _drawList = new();
+    private readonly MeshDrawOrder _drawOrder = new();
     private readonly ShaderValueCache _uniforms = new();
     private bool _depthTest = true;
     private bool _depthWrite = true;
@@ -68,14 +68,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _uniforms.Forget();
 
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        _drawList.Collect(RenderWorld.Of(runtime).Renderers, cameraPosition, forward);
+        _drawOrder.Collect(RenderWorld.Of(runtime).Renderers, cameraPosition, forward);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _depthTest = _depthWrite = true;
-        for (int i = 0; i < _drawList.Count; i++) DrawOne(_drawList[i]);
-        _drawList.Clear();
+        for (int i = 0; i < _drawOrder.Count; i++) DrawOne(_drawOrder[i]);
+        _drawOrder.Clear();
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
-using Tessera.Game.LevelPlay;
 
 namespace Tessera.Desktop.Rendering;
 
@@ -34,9 +33,9 @@ public sealed class WalkGraphOverlay
     private readonly List<WalkLine> _lines = new();
     private readonly List<GameObject> _nodeObjects = new();
     private readonly List<NodeLink> _links = new();
-    private readonly List<MyAILerp> _walkers = new();
+    private readonly List<IPathWalker> _walkers = new();
     private readonly List<NodeLink> _linkBuffer = new();
-    private readonly List<MyAILerp> _walkerBuffer = new();
+    private readonly List<IPathWalker> _walkerBuffer = new();
     private readonly Stack<GameObject> _stack = new();
     private int _seenScans = -1;
     private int _seenGraphs = -1;
@@ -92,10 +91,10 @@ public sealed class WalkGraphOverlay
         }
     }
 
-    private void AddPath(MyAILerp walker)
+    private void AddPath(IPathWalker walker)
     {
-        if (!walker.IsAlive || !walker.hasPath || walker.path is null) return;
-        List<WalkNode> nodes = walker.path.Nodes;
+        if (walker is Component { IsAlive: false } || walker.WalkedPath is not { } path) return;
+        List<WalkNode> nodes = path.Nodes;
         for (int i = 1; i < nodes.Count; i++)
         {
             GameObject a = nodes[i - 1].GameObject, b = nodes[i].GameObject;

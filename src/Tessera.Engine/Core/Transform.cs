@@ -231,7 +231,12 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        // children are taken apart from the last one, so look from the end
+        if (_parent is not null)
+        {
+            int at = _parent._children.LastIndexOf(this);
+            if (at >= 0) _parent._children.RemoveAt(at);
+        }
         _parent = null;
     }
 

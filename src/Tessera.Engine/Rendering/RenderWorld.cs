@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tessera.Engine.Core;
 
 namespace Tessera.Engine.Rendering;
 
@@ -9,19 +10,19 @@ namespace Tessera.Engine.Rendering;
 public sealed class RenderWorld
 {
     private static readonly ConditionalWeakTable<Runtime, RenderWorld> s_worlds = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly OrderedRegistry<MeshRenderer> _renderers = new();
     private long _nextOrder;
 
     public static RenderWorld Of(Runtime runtime) => s_worlds.GetValue(runtime, static _ => new RenderWorld());
 
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
     /// <summary>Bumped whenever a renderer comes on or goes off, so a window can keep its draw order cached.</summary>
     public int Version { get; private set; }
 
     internal void Add(MeshRenderer renderer)
     {
+        if (!_renderers.Add(renderer)) return;
         renderer.RegistrationOrder = _nextOrder++;
-        _renderers.Add(renderer);
         Version++;
     }
 

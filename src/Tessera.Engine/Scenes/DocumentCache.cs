@@ -1,3 +1,5 @@
+using Tessera.Engine.IO;
+
 namespace Tessera.Engine.Scenes;
 
 /// <summary>
@@ -6,6 +8,12 @@ namespace Tessera.Engine.Scenes;
 /// </summary>
 internal sealed class DocumentCache
 {
+    /// <summary>
+    /// The largest scene, block or project file that is read: far beyond the biggest level (a few tens of KB), and
+    /// still built in seconds. A larger file is refused with an error before it is read, so it cannot stall a load.
+    /// </summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
     private readonly ContentFolder _folder;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
@@ -36,13 +44,16 @@ internal sealed class DocumentCache
             _entries.Remove(relativeFile);
             return null;
         }
+        if (info.Length > MaxFileBytes)
+            return unreadable($"the file is {BoundedFile.Size(info.Length)}; files of more than {BoundedFile.Size(MaxFileBytes)} are not read");
         var stamp = (info.Length, info.LastWriteTimeUtc);
         if (_entries.TryGetValue(relativeFile, out Entry? cached) && cached.Stamp == stamp && cached.Value is T value) return value;
 
         T parsed;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
+            byte[]? bytes = BoundedFile.TryRead(path, MaxFileBytes, out string problem);
+            if (bytes is null) return unreadable($"the file could not be read: {problem}");
             Reads++;
             parsed = parse(bytes);
         }

@@ -95,6 +95,9 @@ internal sealed class BodySimulator
         if (!turned && displacement == Vector3.Zero) return false;
 
         Transform transform = body.Transform;
+        // where its bottom was before this step's turn: a spinning body whose corner swings below a top it was
+        // still above must land on that top, not pass through it
+        float bottomBefore = Bottom(body, moving);
         if (displacement.X != 0f || displacement.Z != 0f || turned)
         {
             transform.Position += new Vector3(displacement.X, 0f, displacement.Z);
@@ -108,7 +111,7 @@ internal sealed class BodySimulator
         }
         else if (dy < 0f)
         {
-            Fall(body, dy, moving, standing);
+            Fall(body, dy, bottomBefore, moving, standing);
         }
         RebuildShapes(body, moving);
         return true;
@@ -132,9 +135,9 @@ internal sealed class BodySimulator
         return true;
     }
 
-    private void Fall(Rigidbody body, float dy, List<Collider> moving, StandingIndex standing)
+    private void Fall(Rigidbody body, float dy, float bottomBefore, List<Collider> moving, StandingIndex standing)
     {
-        var landing = new Landing(body, dy);
+        var landing = new Landing(body, dy, bottomBefore);
         int axis = standing.Axis;
         for (int i = 0; i < moving.Count; i++)
         {
@@ -148,7 +151,8 @@ internal sealed class BodySimulator
                 landing.Consider(own, other);
             }
             float low = axis == 1 ? own.Shape.Min.Y + dy - LandingSlack : Component(own.Shape.Min, axis);
-            float high = Component(own.Shape.Max, axis);
+            // a top it was above before turning may stand as high as its bottom was then
+            float high = axis == 1 ? MathF.Max(own.Shape.Max.Y, bottomBefore + LandingSlack) : Component(own.Shape.Max, axis);
             Range near = standing.Candidates(low, high);
             for (int k = near.Start.Value; k < near.End.Value; k++) landing.Consider(own, standing[k]);
             IReadOnlyList<Collider> wide = standing.Wide;
@@ -195,14 +199,16 @@ internal sealed class BodySimulator
     {
         private readonly Rigidbody _body;
         private readonly float _dy;
+        private readonly float _bottomBefore;
         public Collider? Own;
         public Collider? Ground;
         public float Gap;
 
-        public Landing(Rigidbody body, float dy)
+        public Landing(Rigidbody body, float dy, float bottomBefore)
         {
             _body = body;
             _dy = dy;
+            _bottomBefore = bottomBefore;
             Own = Ground = null;
             Gap = float.PositiveInfinity;
         }
@@ -214,6 +220,8 @@ internal sealed class BodySimulator
             float gap = own.Shape.Min.Y - other.Shape.Max.Y;
             // a support that rose into the body since the last step (a lifting platform) carries it up
             float slack = ReferenceEquals(other, _body.RestingOn) ? MathF.Max(LandingSlack, (own.Shape.Max.Y - own.Shape.Min.Y) * 0.5f) : LandingSlack;
+            // a top it was above before turning, though the turn has swung it below that top
+            if (gap < -slack && other.Shape.Max.Y <= _bottomBefore + LandingSlack) slack = -gap;
             if (gap < -slack || gap > -_dy || gap > Gap) return;
             if (gap == Gap && !FirstInWorld(own, other)) return;
             Gap = gap;

@@ -11,7 +11,8 @@ namespace Tessera.Engine.Simulation;
 public sealed class PhysicsWorld
 {
     private readonly Runtime _runtime;
-    private readonly List<Collider> _colliders = new();
+    // a scene's colliders come and go one by one as it loads and unloads: both at constant cost
+    private readonly OrderedRegistry<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     // this step's live colliders: those that move with a body, and the standing ones (now and a step ago) with their index
     private readonly List<Collider> _moving = new();
@@ -82,9 +83,10 @@ public sealed class PhysicsWorld
         (_standing, _standingBefore) = (_standingBefore, _standing);
         _standing.Clear();
         bool anyStandingMoved = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        IReadOnlyList<Collider> colliders = _colliders.Items;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = colliders[i];
             if (!c.IsLive) continue;
             c.RefreshBody();
             bool rebuilt = c.RefreshShape();
@@ -147,9 +149,10 @@ public sealed class PhysicsWorld
         if (!RayMath.TryNormalize(ray.Direction, out Vector3 direction)) return false;
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < _colliders.Count; i++)
+        IReadOnlyList<Collider> colliders = _colliders.Items;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = colliders[i];
             if (!TryHit(c, ray.Origin, direction, best, layerMask, queryTriggers, out float distance, out Vector3 normal)) continue;
             if (found && distance >= best) continue; // the earlier of two equally near colliders wins
             found = true;
@@ -171,9 +174,10 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!RayMath.TryNormalize(ray.Direction, out Vector3 direction)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        IReadOnlyList<Collider> colliders = _colliders.Items;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = colliders[i];
             if (!TryHit(c, ray.Origin, direction, maxDistance, layerMask, queryTriggers, out float distance, out Vector3 normal)) continue;
             var entry = new RaycastHit { Collider = c, Distance = distance, Normal = normal, Point = ray.Origin + direction * distance };
             int at = results.Count;

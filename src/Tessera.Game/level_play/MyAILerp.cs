@@ -11,7 +11,7 @@ namespace Tessera.Game.LevelPlay;
 /// character whose nodes ride on a moving part rides with them. It has no per-frame step of its own; its owner
 /// (<see cref="MyPlayerControl"/>) calls <see cref="UpdateManual"/> once a frame while a path is held.
 /// </summary>
-public class MyAILerp : Component, IPathAgent
+public class MyAILerp : Component, IPathAgent, IPathWalker
 {
     /// <summary>No frame moves the walker by more than this much frame time ...</summary>
     private const float MaxStepTime = 0.025f;
@@ -104,6 +104,7 @@ public class MyAILerp : Component, IPathAgent
     }
 
     public bool hasPath => interpolator.Valid;
+    WalkPath? IPathWalker.WalkedPath => hasPath ? path : null;
     public bool pathPending => !canSearchAgain;
 
     public bool isStopped

@@ -47,6 +47,20 @@ public sealed class SceneLoadingTests : IDisposable
         host.Step(); // the frame loop runs on over the empty scene
     }
 
+    [Fact]
+    public void A_scene_file_past_the_size_limit_is_refused_unread_with_one_error()
+    {
+        // a valid file: only its size is wrong
+        var padding = new string(' ', (int)DocumentCache.MaxFileBytes);
+        _content.Scene("huge", "{ \"objects\": [ { \"id\": \"a\" } ] }" + padding);
+        (HeadlessHost host, Scene scene) = _content.Load("huge");
+
+        Assert.Empty(scene.RootObjects);
+        SceneError error = Assert.Single(_content.Source.LastReport!.Errors);
+        Assert.Equal("scenes/huge.scene.json: the file is 8 MB; files of more than 8 MB are not read", error.ToString());
+        Assert.Contains(host.Log.Entries, e => e.Message.StartsWith("Scene 'huge' could not be loaded: scenes/huge.scene.json: the file is 8 MB", StringComparison.Ordinal));
+    }
+
     private static void LogEntryText(HeadlessHost host, string text)
         => Assert.Contains(host.Log.Entries, e => e.Message == text);
 
@@ -135,11 +149,25 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("renamed", Assert.Single(reloaded.RootObjects).Name);
     }
 
+    /// <summary>Two small scenes over the game's own blocks and layers, as a content folder holds them.</summary>
+    private static ContentFolder SampleContent => new(Path.Combine(AppContext.BaseDirectory, "samplecontent"));
+
+    [Fact]
+    public void The_sample_structure_loads_its_blocks_under_one_parent_on_the_project_layers()
+    {
+        var host = new HeadlessHost(new FileSceneSource(SampleContent));
+        Scene scene = host.Load("Sample");
+        Assert.False(host.Log.HasErrors, string.Join("\n", host.Log.Entries.Select(e => e.Message)));
+        GameObject structure = Assert.Single(scene.RootObjects, o => o.Name == "Structure");
+        Assert.Equal(["b0", "b1", "b2", "box"], structure.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(LayerMask.NameToLayer("Box"), structure.Transform.Children[3].GameObject.Layer);
+        Assert.Equal(0, structure.Transform.Children[0].GameObject.Layer);
+    }
+
     [Fact]
     public void The_sample_content_loads_and_its_camera_looks_along_the_illusion_axis()
     {
-        ContentFolder content = ContentFolder.Locate() ?? throw new InvalidOperationException("the repository's content folder was not found");
-        var host = new HeadlessHost(new FileSceneSource(content));
+        var host = new HeadlessHost(new FileSceneSource(SampleContent));
         Scene scene = host.Load("Empty");
         Assert.False(host.Log.HasErrors, string.Join("\n", host.Log.Entries.Select(e => e.Message)));
         Rendering.Camera camera = Rendering.Camera.Main ?? throw new InvalidOperationException("no camera");

@@ -45,6 +45,28 @@ public class BodyTests
         Assert.Equal(-contact.RelativeVelocity, groundLog.Contacts[0].RelativeVelocity);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(5f, -20f)]
+    [InlineData(-6f, 30f)]
+    public void A_spinning_fragment_lands_on_the_top_below_it_even_when_a_turn_swings_its_corner_past_that_top(float tiltX, float turnY)
+    {
+        (HeadlessHost host, _, _) = World();
+        var go = new GameObject("piece");
+        go.Transform.Position = new Vector3(0.24f, 1.74f, -0.18f);
+        go.Transform.EulerAngles = new Vector3(tiltX, turnY, 0f);
+        go.Transform.LocalScale = new Vector3(0.44f, 0.42f, 0.46f);
+        BoxCollider piece = go.AddComponent<BoxCollider>();
+        Rigidbody body = Build.Body(piece, kinematic: false, gravity: true);
+        body.AddTorque(new Vector3(15.7f, 15.7f, 15.7f), ForceMode.Impulse);
+
+        host.Step(180);
+
+        Assert.Equal(Vector3.Zero, body.velocity);
+        // resting on the ground's top (0.5), not sunk into it or fallen through
+        Assert.Equal(0.5f, piece.WorldBounds().Min.Y, 3);
+    }
+
     [Fact]
     public void Switching_kinematic_and_gravity_at_run_time_holds_drops_and_lands_the_block_again()
     {

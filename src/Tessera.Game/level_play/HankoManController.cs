@@ -1,0 +1,80 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Pathfinding;
+
+namespace Tessera.Game.LevelPlay;
+
+/// <summary>
+/// A second walking character whose head carries a walk node (its <see cref="MyPlayerControl.m_HankoManHeadNodeLink"/>)
+/// that the main character can step onto and ride. The moment it starts along a new path its head leaves the walk
+/// graph, after the main character's walk has been cut where it relied on the head; once it has stopped, the head
+/// joins again on the next frame and the level's graph updater decides where the head now leads.
+/// </summary>
+public class HankoManController : MyPlayerControl
+{
+    /// <summary>The level's graph updater, which points the head link at whatever the head now stands beside.</summary>
+    public GraphUpdaterBase? m_GraphUpdater;
+    /// <summary>Illusion crossings that the walker's moving head breaks.</summary>
+    public List<RotaterUsedData> m_IllusionConnectedDataList = new();
+    /// <summary>The head's joins to the floor around it, cut under the main character's walk when the walker sets off.</summary>
+    public List<BreakPathDataOfRealConnected> m_BreakPathDataOfRealConnected = new();
+    /// <summary>The main character, whose walk the moving head cuts.</summary>
+    public MyPlayerControl? m_Player;
+    /// <summary>Clear from the walker's arrival until the next frame's rewiring; set before any arrival.</summary>
+    private bool isUpdatedGraphNodeAfterTargetReached = true;
+
+    private Action? _onFirstMove;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Listen();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Listen();
+    }
+
+    /// <summary>Arriving does not ride anything: it only asks for the head to be rewired on the next frame.</summary>
+    public override void OnTargetReached() => isUpdatedGraphNodeAfterTargetReached = false;
+
+    protected override void Update()
+    {
+        if (!isUpdatedGraphNodeAfterTargetReached)
+        {
+            isUpdatedGraphNodeAfterTargetReached = true;
+            if (m_HankoManHeadNodeLink.IsAlive()) m_HankoManHeadNodeLink!.deleteConnection = false;
+            if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
+            else GameObject.Runtime.Log.Warning($"HankoManController on '{Name}' has no graph updater; its head stays where the walk graph last put it.");
+        }
+        base.Update();
+    }
+
+    /// <summary>The walker has taken its first step along a new path: its head is about to leave where it stood.</summary>
+    public void OnFristMove()
+    {
+        if (m_Player.IsAlive())
+        {
+            m_Player!.m_seeker?.CancelCurrentRequest();
+            LevelControllerBase.HandleBreakPathDataOfConnected(m_Player, m_BreakPathDataOfRealConnected);
+            LevelControllerBase.HandleBreakPathDataOfIllusionTeleport(m_Player, m_IllusionConnectedDataList);
+        }
+        LevelControllerBase.HandleBreakPathDataOfIllusionTeleport(this, m_IllusionConnectedDataList);
+        // the cuts above read the walk graph with the head still in it; only now does the head leave
+        if (m_HankoManHeadNodeLink.IsAlive()) m_HankoManHeadNodeLink!.deleteConnection = true;
+        else GameObject.Runtime.Log.Warning($"HankoManController on '{Name}' has no head node link.");
+        GameObject.Runtime.Paths.ScanAll();
+    }
+
+    /// <summary>Whether the walker has arrived and not yet had its head rewired (for tests and level scripts).</summary>
+    public bool IsHeadWaitingForRewire => !isUpdatedGraphNodeAfterTargetReached;
+
+    private void Listen()
+    {
+        // creation and the first frame both ask for the listener; it is added once
+        if (_onFirstMove is not null || !m_AILerp.IsAlive()) return;
+        _onFirstMove = OnFristMove;
+        m_AILerp!.OnFirstMovedCB += _onFirstMove;
+    }
+}

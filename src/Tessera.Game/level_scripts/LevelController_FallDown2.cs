@@ -1,0 +1,27 @@
+using Tessera.Engine.Core;
+using Tessera.Game.Interface;
+using Tessera.Game.LevelPlay;
+
+namespace Tessera.Game.LevelScripts;
+
+/// <summary>
+/// FallDown2: two characters, each with its own goal door; one tap sends both (each only where it can walk). The
+/// level is complete once both doors have closed behind them.
+/// </summary>
+public sealed class LevelController_FallDown2 : TwoCharacterFallDownController
+{
+    protected override void Update()
+    {
+        PollBothCharacters();
+        if (!m_LevelCompleted && IsCompletelyClosed(m_DoorGoalChecker1) && IsCompletelyClosed(m_DoorGoalChecker3)) OnGoalDoorClosed();
+    }
+
+    /// <summary>Both characters are home.</summary>
+    public override void OnGoalDoorClosed()
+    {
+        m_LevelCompleted = true;
+        LevelUIManager? ui = LevelUIManager.Instance;
+        if (ui is not null) ui.ShowtCompleteUIGroup();
+        else GameObject.Runtime.Log.Info("LevelController_FallDown2: no LevelUIManager, the completion panel is not available.");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tessera.Engine.Core;
+using Tessera.Engine.Pathfinding;
+using Tessera.Engine.Scenes;
+using Tessera.Engine.Simulation;
+using Tessera.Game.Audio;
+using Tessera.Game.LevelPlay;
+using Tessera.Game.Mechanisms;
+
+namespace Tessera.Game.LevelScripts;
+
+/// <summary>
+/// A spot under loose rocks in level6: the first time the character comes near it, its walk is cut, the rocks come
+/// down one after another and the two connections they fall across are gone for good.
+/// </summary>
+public sealed class MechanismChecker_2_Level6 : Component
+{
+    private const float ReachDistance = 0.35f;
+    private const float RockSoundVolume = 0.5f;
+    private const float SecondRockDelay = 0.1f;
+    private const float ThirdRockDelay = 0.2f;
+
+    public bool isTriggered;
+    public MyPlayerControl? thePlayer;
+    /// <summary>The connections the rocks fall across (cut from here on).</summary>
+    [Required] public NodeLink? m_node34;
+    [Required] public NodeLink? m_node36;
+    [Required] public RockFallControl? m_RockControl_1;
+    [Required] public RockFallControl? m_RockControl_2;
+    [Required] public RockFallControl? m_RockControl_3;
+    /// <summary>The connections whose crossing is cut where it stands when the rocks come down.</summary>
+    public List<BreakPathDataOfRealConnected> m_BreakPathDataOfRealConnected = new();
+    [Required] public GraphUpdaterBase? m_GraphUpdater;
+
+    protected override void Start() => TriggerVolume.Prepare(this);
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (isTriggered) return;
+        MyPlayerControl? walker = other.GetComponent<MyPlayerControl>();
+        if (walker is null) return;
+        if (Vector3.DistanceSquared(walker.Transform.Position, Transform.Position) > ReachDistance * ReachDistance) return;
+
+        isTriggered = true;
+        thePlayer = walker;
+        LevelControllerBase.HandleBreakPathDataOfConnected(walker, m_BreakPathDataOfRealConnected);
+        if (m_node34.IsAlive()) m_node34!.deleteConnection = true;
+        if (m_node36.IsAlive()) m_node36!.deleteConnection = true;
+        if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
+        SEManager? se = SEManager.Instance;
+        if (se is not null) se.PlaySE(SoundNames.RockFall, 0f, 1f, RockSoundVolume);
+        FallStone1();
+        Invoke(nameof(FallStone2), SecondRockDelay);
+        Invoke(nameof(FallStone3), ThirdRockDelay);
+    }
+
+    public void FallStone1() => Fall(m_RockControl_1);
+
+    public void FallStone2() => Fall(m_RockControl_2);
+
+    public void FallStone3() => Fall(m_RockControl_3);
+
+    private static void Fall(RockFallControl? rock)
+    {
+        if (rock.IsAlive()) rock!.StartRockFall();
+    }
+}
