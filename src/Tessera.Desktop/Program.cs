@@ -55,7 +55,7 @@ internal static class Program
         }
         try
         {
-            var host = new DesktopHost(options, scenes, first, replay, start);
+            using var host = new DesktopHost(options, scenes, first, replay, start);
             host.AddLayer(new WalkGraphView());
             return host.Run();
         }

@@ -21,7 +21,7 @@ namespace Tessera.Desktop.Platform;
 /// keyboard feed its input (or a replayed input script does), the scene is drawn into a letterboxed portrait
 /// area, the engine's voices sound on the sound device, and what the game remembers goes to the data folder.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed class DesktopHost : IDisposable
 {
     private static readonly Raylib_cs.Color BarColor = new(24, 24, 32, 255);
 
@@ -82,7 +82,9 @@ internal sealed class DesktopHost
                 return 1;
             }
             _renderer.Preload();
+#pragma warning disable CA2000 // the host holds its layers and releases them
             AddLayer(new InterfaceLayer(Path.Combine(AppContext.BaseDirectory, "content"), _runtime.Log));
+#pragma warning restore CA2000
             _runtime.Render = RenderFrame;
             UpdateArea();
             LogLaunch();
@@ -119,10 +121,24 @@ internal sealed class DesktopHost
         finally
         {
             CloseAudio();
-            foreach (IScreenLayer layer in _layers) (layer as IDisposable)?.Dispose();
-            _renderer?.Dispose();
+            ReleaseDrawing();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Releases the sound device, the layers and the renderer (a run does so itself before it closes the window).</summary>
+    public void Dispose()
+    {
+        CloseAudio();
+        ReleaseDrawing();
+    }
+
+    private void ReleaseDrawing()
+    {
+        foreach (IScreenLayer layer in _layers) (layer as IDisposable)?.Dispose();
+        _layers.Clear();
+        _renderer?.Dispose();
+        _renderer = null;
     }
 
     private void OpenAudio()
