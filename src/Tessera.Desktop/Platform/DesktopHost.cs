@@ -117,6 +117,7 @@ internal sealed class DesktopHost
             CloseAudio();
             foreach (IScreenLayer layer in _layers) (layer as IDisposable)?.Dispose();
             _renderer?.Dispose();
+            _input.Dispose();
             Raylib.CloseWindow();
         }
     }
