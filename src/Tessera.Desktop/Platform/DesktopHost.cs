@@ -132,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
     {
         CloseAudio();
         ReleaseDrawing();
+        _input.Dispose();
     }
 
     private void ReleaseDrawing()
