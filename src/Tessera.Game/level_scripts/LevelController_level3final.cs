@@ -40,11 +40,17 @@ public sealed class LevelController_level3final : LevelControllerBase
     public override bool IsCanActionUserClickToSearchPath
         => (!m_rotater.IsAlive() || m_rotater!.isRotateComplete) && base.IsCanActionUserClickToSearchPath;
 
-    /// <summary>The structure has started to turn: a walk over the stairs' illusion is cut where it stands.</summary>
+    /// <summary>
+    /// The structure has started to turn: a walk onto the stairs' foot or over the stairs' illusion is cut where it
+    /// stands, and a path still being planned on the graph from before the turn is dropped.
+    /// </summary>
     public void OnRotated()
     {
         GameObject.Runtime.Log.Info("OnRotated");
-        if (m_playControl_1.IsAlive() && m_rotater.IsAlive()) HandleBreakStairsData(m_playControl_1!, m_rotater!.m_BreakStairsData);
+        if (!m_playControl_1.IsAlive() || !m_rotater.IsAlive()) return;
+        m_playControl_1!.m_seeker?.CancelCurrentRequest();
+        HandleBreakPathDataOfConnected(m_playControl_1, m_rotater!.m_BreakPathDataOfRealConnected);
+        HandleBreakStairsData(m_playControl_1, m_rotater.m_BreakStairsData);
     }
 
     /// <summary>Turned far enough to have understood: the hint goes.</summary>

@@ -73,6 +73,7 @@ public class RotateController : Component
     public List<BreakTeleportLadderData> m_BreakLadderData = new();
     public List<BreakStairsData> m_BreakStairsData = new();
     private float m_TotalRotateAngles;
+    private bool m_PressTakenFromTurn;
     private float m_LastCogSFXTime;
     private float m_LastSoundTotalAngles;
     private readonly float m_CogSFXDuration = 1.2f;
@@ -84,7 +85,7 @@ public class RotateController : Component
 
     /// <summary>No drag is under way and the settling turn (if any) has ended.</summary>
     public bool isRotateComplete
-        => !hitObject.IsAlive() && (m_RotateTweenTarget1 is null || !m_RotateTweenTarget1.IsActive || m_RotateTweenTarget1.IsComplete);
+        => !hitObject.IsAlive() && !m_PressTakenFromTurn && (m_RotateTweenTarget1 is null || !m_RotateTweenTarget1.IsActive || m_RotateTweenTarget1.IsComplete);
 
     protected override void Awake()
     {
@@ -124,8 +125,17 @@ public class RotateController : Component
             hitObject = null;
             return;
         }
+        var pointer = GameObject.Runtime.Input;
+        // the press that was taken from a turn ends with its release: that release is no tap
+        if (m_PressTakenFromTurn && !PrimaryPointer.IsHeld(pointer) && !PrimaryPointer.WentUp(pointer)) m_PressTakenFromTurn = false;
         if (m_StayOnColliderChecker.IsAlive() && m_StayOnColliderChecker!.isPlayerStayOnTrigger)
         {
+            // a turn under way settles like a release rather than stopping crooked where the character came in
+            if (hitObject.IsAlive())
+            {
+                Release();
+                m_PressTakenFromTurn = true;
+            }
             if (m_rotaterBehaviour.IsAlive()) m_rotaterBehaviour!.SetRotaterState(RotaterBehaviour.RotaterState.CanNotRotate, true);
             hitObject = null;
             return;
@@ -135,7 +145,7 @@ public class RotateController : Component
             m_rotaterBehaviour.SetRotaterState(RotaterBehaviour.RotaterState.Idle, true);
         }
 
-        var input = GameObject.Runtime.Input;
+        var input = pointer;
         if (PrimaryPointer.WentDown(input) && !hitObject.IsAlive()) Press(PrimaryPointer.Position(input));
         else if (PrimaryPointer.IsHeld(input) && hitObject.IsAlive()) Drag(PrimaryPointer.Position(input));
         else if (PrimaryPointer.WentUp(input) && hitObject.IsAlive()) Release();
