@@ -9,6 +9,7 @@ using Tessera.Engine.Simulation;
 using Tessera.Engine.Timing;
 using Tessera.Game.Audio;
 using Tessera.Game.Interface;
+using Tessera.Game.Mechanisms;
 using Tessera.Game.Progress;
 
 namespace Tessera.Game.LevelPlay;
@@ -18,8 +19,8 @@ namespace Tessera.Game.LevelPlay;
 /// start now, casts the tap ray, asks the tapped block for the exact target, moves the level's target marker there,
 /// shows the tap feedback and sends the character. It opens the start door shortly after the level begins and
 /// completes the level once the goal door has closed behind the character.
-/// The base polls no input: each level's subclass does, in its per-frame step (a release of the primary pointer
-/// calls <see cref="UpdateTargetPosition"/>).
+/// The base polls no input: each level's subclass does, in its per-frame step, usually with <see cref="PollTap"/>
+/// (a release of the primary pointer calls <see cref="UpdateTargetPosition"/>).
 /// </summary>
 public partial class LevelControllerBase : Component
 {
@@ -144,7 +145,7 @@ public partial class LevelControllerBase : Component
             return false;
         }
 
-        Ray ray = cam.ScreenPointToRay(GameObject.Runtime.Input.MousePosition);
+        Ray ray = cam.ScreenPointToRay(PrimaryPointer.Position(GameObject.Runtime.Input));
         if (!GameObject.Runtime.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, mask)) return false;
         hitObject = hit.GameObject;
 

@@ -12,6 +12,9 @@ public class StayOnColliderChecker : Component
     public MyPlayerControl? m_CollideWithPlayer;
     public bool isPlayerStayOnTrigger;
 
+    /// <summary>A live checker with a body standing in its volume.</summary>
+    public static bool IsOccupied(StayOnColliderChecker? checker) => checker.IsAlive() && checker!.isPlayerStayOnTrigger;
+
     protected override void Start()
     {
         Collider[] colliders = GetComponentsInChildren<Collider>(includeInactive: true);

@@ -6,8 +6,5 @@ namespace Tessera.Game.LevelPlay;
 /// </summary>
 public sealed class TapWalkLevelController : LevelControllerBase
 {
-    protected override void Update()
-    {
-        if (GameObject.Runtime.Input.GetMouseButtonUp(0)) UpdateTargetPosition(m_playControl_1);
-    }
+    protected override void Update() => PollTap();
 }

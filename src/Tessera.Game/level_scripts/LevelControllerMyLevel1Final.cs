@@ -21,34 +21,22 @@ public sealed class LevelControllerMyLevel1Final : LevelControllerBase
     protected override void Start()
     {
         base.Start();
-        if (m_rotater.IsAlive())
+        if (ListenForFirstMove(m_rotater, _onRotated ??= OnRotated, $"LevelControllerMyLevel1Final on '{Name}' has no handle; nothing will cut the walk."))
         {
-            m_rotater!.OnRotaterMoved += _onRotated ??= OnRotated;
-            m_rotater.OnRotaterObviously += _onRotaterObviously ??= OnRotaterObviously;
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"LevelControllerMyLevel1Final on '{Name}' has no handle; nothing will cut the walk.");
+            m_rotater!.OnRotaterObviously += _onRotaterObviously ??= OnRotaterObviously;
         }
         if (handleRotateTutorial.IsAlive()) handleRotateTutorial!.StartTutorial(false);
     }
 
-    protected override void Update()
-    {
-        if (PrimaryPointer.WentUp(GameObject.Runtime.Input)) UpdateTargetPosition(m_playControl_1);
-    }
+    protected override void Update() => PollTap();
 
-    public override bool IsCanActionUserClickToSearchPath
-        => (!m_rotater.IsAlive() || m_rotater!.isRotateComplete) && base.IsCanActionUserClickToSearchPath;
+    public override bool IsCanActionUserClickToSearchPath => AllAtRest(m_rotater) && base.IsCanActionUserClickToSearchPath;
 
     /// <summary>The part has started to turn: the walk must not go on over the joins it is taking away.</summary>
     public void OnRotated()
     {
         GameObject.Runtime.Log.Info("OnRotated");
-        if (!m_playControl_1.IsAlive() || !m_rotater.IsAlive()) return;
-        m_playControl_1!.m_seeker?.CancelCurrentRequest();
-        HandleBreakPathDataOfIllusionTeleport(m_playControl_1, m_rotater!.m_RotaterUsedDataList);
-        HandleBreakPathDataOfConnected(m_playControl_1, m_rotater.m_BreakPathDataOfRealConnected);
+        CutWalk(m_rotater, WalkBreaks.CancelSearch | WalkBreaks.Illusions | WalkBreaks.Connections);
     }
 
     /// <summary>The handle has been turned far enough: the player has found it, the hint can go.</summary>

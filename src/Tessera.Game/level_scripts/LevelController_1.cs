@@ -32,33 +32,25 @@ public sealed class LevelController_1 : LevelControllerBase
     protected override void Start()
     {
         base.Start();
-        if (!m_slider.IsAlive())
-        {
-            GameObject.Runtime.Log.Warning($"LevelController_1 on '{Name}' has no slider.");
-            return;
-        }
-        _sliderMoved ??= SliderMoved;
-        _sliderMovedObviouslyOnce ??= OnSliderMovedObviouslyOnce;
-        m_slider!.OnSliderMoved += _sliderMoved;
-        m_slider.OnSliderMovedObviouslyOnce += _sliderMovedObviouslyOnce;
+        if (!ListenForFirstMove(m_slider, _sliderMoved ??= SliderMoved, $"LevelController_1 on '{Name}' has no slider.")) return;
+        m_slider!.OnSliderMovedObviouslyOnce += _sliderMovedObviouslyOnce ??= OnSliderMovedObviouslyOnce;
     }
 
     public override bool IsCanActionUserClickToSearchPath
     {
         get
         {
-            bool sliderQuiet = !m_slider.IsAlive() || (!m_slider!.IsMoving() && !m_slider.IsDraging());
             bool notHome = m_playControl_1.IsAlive() && !m_playControl_1!.m_FinalGoalArrived;
-            return sliderQuiet && notHome;
+            return AllAtRest(m_slider) && notHome;
         }
     }
 
     protected override void Update()
     {
-        var input = GameObject.Runtime.Input;
-        if (PrimaryPointer.WentUp(input)) UpdateTargetPosition(m_playControl_1);
+        PollTap();
 
         m_DurationUserNotInput += GameObject.Runtime.Time.DeltaTime;
+        var input = GameObject.Runtime.Input;
         if (PrimaryPointer.WentDown(input) && PressHitsAnything(PrimaryPointer.Position(input)))
         {
             m_DurationUserNotInput = 0f;

@@ -53,7 +53,7 @@ public sealed class LevelController_First : LevelControllerBase
                 HideHint(m_TapTutorial2);
             }
         }
-        if (GameObject.Runtime.Input.GetMouseButtonUp(0)) UpdateTargetPosition(m_playControl_1);
+        PollTap();
     }
 
     public override void UpdateTargetPosition(MyPlayerControl? a_playControl)

@@ -20,25 +20,16 @@ public sealed class LevelController_level3final : LevelControllerBase
     protected override void Start()
     {
         base.Start();
-        if (m_rotater.IsAlive())
+        if (ListenForFirstMove(m_rotater, _onRotated ??= OnRotated, $"LevelController_level3final on '{Name}' has no rotater; turns cut no walks."))
         {
-            m_rotater!.OnRotaterMoved += _onRotated ??= OnRotated;
-            m_rotater.OnRotaterObviously += _onRotaterObviously ??= OnRotaterObviously;
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"LevelController_level3final on '{Name}' has no rotater; turns cut no walks.");
+            m_rotater!.OnRotaterObviously += _onRotaterObviously ??= OnRotaterObviously;
         }
         if (m_RotateTutorial.IsAlive()) m_RotateTutorial!.StartTutorial(false);
     }
 
-    protected override void Update()
-    {
-        if (GameObject.Runtime.Input.GetMouseButtonUp(0)) UpdateTargetPosition(m_playControl_1);
-    }
+    protected override void Update() => PollTap();
 
-    public override bool IsCanActionUserClickToSearchPath
-        => (!m_rotater.IsAlive() || m_rotater!.isRotateComplete) && base.IsCanActionUserClickToSearchPath;
+    public override bool IsCanActionUserClickToSearchPath => AllAtRest(m_rotater) && base.IsCanActionUserClickToSearchPath;
 
     /// <summary>
     /// The structure has started to turn: a walk onto the stairs' foot or over the stairs' illusion is cut where it
@@ -47,10 +38,7 @@ public sealed class LevelController_level3final : LevelControllerBase
     public void OnRotated()
     {
         GameObject.Runtime.Log.Info("OnRotated");
-        if (!m_playControl_1.IsAlive() || !m_rotater.IsAlive()) return;
-        m_playControl_1!.m_seeker?.CancelCurrentRequest();
-        HandleBreakPathDataOfConnected(m_playControl_1, m_rotater!.m_BreakPathDataOfRealConnected);
-        HandleBreakStairsData(m_playControl_1, m_rotater.m_BreakStairsData);
+        CutWalk(m_rotater, WalkBreaks.CancelSearch | WalkBreaks.Connections | WalkBreaks.Stairs);
     }
 
     /// <summary>Turned far enough to have understood: the hint goes.</summary>

@@ -10,7 +10,7 @@ namespace Tessera.Game.Mechanisms;
 /// The three-armed handle's looks: at rest, glowing while held, and with its arms drawn in while the handle may not
 /// be turned. The knobs at the arms' ends keep their size as the arms shrink.
 /// </summary>
-public class HandleBehaviour : Component
+public class HandleBehaviour : Component, IMechanismLook
 {
     public enum HandleSate
     {
@@ -94,29 +94,8 @@ public class HandleBehaviour : Component
         HandleSate from = m_handleSate;
         m_OldhandleSate = from;
         m_handleSate = aHandleSate;
-        if (from == aHandleSate) return;
-        switch (from, aHandleSate)
-        {
-            case (HandleSate.Idle, HandleSate.Pressing):
-                HighlightEffectOn();
-                break;
-            case (HandleSate.Pressing, HandleSate.Idle):
-                HighlightEffectOff();
-                break;
-            case (HandleSate.Idle, HandleSate.CanNotRotate):
-                Shrink(isAnimate);
-                break;
-            case (HandleSate.Pressing, HandleSate.CanNotRotate):
-                HighlightEffectOff();
-                Shrink(isAnimate);
-                break;
-            case (HandleSate.CanNotRotate, HandleSate.Idle):
-                ShrinkBack(isAnimate);
-                break;
-            case (HandleSate.CanNotRotate, HandleSate.Pressing):
-                GameObject.Runtime.Log.Error("检查代码,不能从HandleSate.CanNotRotate直接到HandleSate.Pressing状态");
-                break;
-        }
+        MechanismLookChanges.Play(this, (MechanismLookState)from, (MechanismLookState)aHandleSate, isAnimate, this,
+            "检查代码,不能从HandleSate.CanNotRotate直接到HandleSate.Pressing状态");
     }
 
     public void HighlightEffectOn() => Glow(m_PressingAmbientPowerOfHead, m_PressingAmbientPowerOfCenterPart);
@@ -201,6 +180,20 @@ public class HandleBehaviour : Component
         else s.Z = value;
         head.LocalScale = s;
     }
+
+    // ---- the look its handle's grip drives ----
+
+    MechanismLookState IMechanismLook.Shown => (MechanismLookState)m_handleSate;
+
+    void IMechanismLook.Show(MechanismLookState state, bool animate) => SetHandleState((HandleSate)state, animate);
+
+    void IMechanismLook.Highlight() => HighlightEffectOn();
+
+    void IMechanismLook.Unhighlight() => HighlightEffectOff();
+
+    void IMechanismLook.Withdraw(bool animate) => Shrink(animate);
+
+    void IMechanismLook.Restore(bool animate) => ShrinkBack(animate);
 
     private static Material? MaterialOf(GameObject? part) => part.IsAlive() ? RendererMaterial.InstanceOf(part!) : null;
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
-using Tessera.Engine.Rendering;
-using Tessera.Engine.Tweening;
 using Tessera.Game.Audio;
 using Tessera.Game.LevelPlay;
 
@@ -12,7 +10,7 @@ namespace Tessera.Game.Mechanisms;
 /// The gear wheels on a rotater: they glow while the part is held, spin about the vertical as it turns, and fold
 /// into the part while it may not be turned.
 /// </summary>
-public class RotaterBehaviour : Component
+public class RotaterBehaviour : Component, IMechanismLook
 {
     public enum RotaterState
     {
@@ -24,14 +22,9 @@ public class RotaterBehaviour : Component
     public RotaterState m_rotaterState = RotaterState.Idle;
     public RotaterState m_OldRotaterState = RotaterState.Idle;
     public List<GameObject> m_GearWheelList = new();
-    private readonly List<Material> m_GearMaterialList = new();
-    private readonly List<Tween> m_TweenColorList = new();
-    private readonly List<Tween> m_TweenPosition = new();
     public float m_IdleAmbientPowerOfGearWheel;
     public float m_PressingAmbientPowerOfGearWheel = 0.3f;
     public float m_ColorChangeSpeed = 0.5f;
-    private readonly List<Vector3> m_IdlePositionOfGearWheel = new();
-    private readonly List<Vector3> m_IdlePositionOfGearWheelFold = new();
     public List<Vector3> m_gearLocalPostionDeltaList = new();
     public float m_PositionChangeDuration = 0.6f;
     /// <summary>Degrees a wheel spins per degree the rotater turns.</summary>
@@ -39,26 +32,26 @@ public class RotaterBehaviour : Component
     public RotateController? m_RotateController;
     private Quaternion m_LastFrame_quaterion = new(0f, 0f, 0f, 0f);
 
+    private readonly GearWheelSet _wheels = new();
+    private float _spin;
+
     protected override void Awake()
     {
         for (int i = 0; i < m_GearWheelList.Count; i++)
         {
             GameObject wheel = m_GearWheelList[i];
             if (!wheel.IsAlive()) continue;
-            m_GearMaterialList.Add(RendererMaterial.InstanceOf(wheel));
-            Vector3 idle = wheel.Transform.LocalPosition;
-            m_IdlePositionOfGearWheel.Add(idle);
             if (i < m_gearLocalPostionDeltaList.Count)
             {
-                m_IdlePositionOfGearWheelFold.Add(idle + m_gearLocalPostionDeltaList[i]);
+                _wheels.Add(wheel, m_gearLocalPostionDeltaList[i]);
             }
             else
             {
                 GameObject.Runtime.Log.Error($"RotaterBehaviour on '{Name}': no fold offset for gear wheel {i} ('{wheel.Name}'); it stays out when folded.");
-                m_IdlePositionOfGearWheelFold.Add(idle);
+                _wheels.Add(wheel, Vector3.Zero);
             }
         }
-        if (m_GearMaterialList.Count > 0) m_IdleAmbientPowerOfGearWheel = m_GearMaterialList[0].GetFloat(GearGlow.AmbientPower);
+        if (_wheels.FirstGlow is float glow) m_IdleAmbientPowerOfGearWheel = glow;
     }
 
     public void SetRotaterState(RotaterState aHandleSate, bool isAnimate)
@@ -66,51 +59,21 @@ public class RotaterBehaviour : Component
         RotaterState from = m_rotaterState;
         m_OldRotaterState = from;
         m_rotaterState = aHandleSate;
-        if (from == aHandleSate) return;
-        switch (from, aHandleSate)
-        {
-            case (RotaterState.Idle, RotaterState.Pressing):
-                if (m_RotateController.IsAlive()) m_LastFrame_quaterion = m_RotateController!.Transform.Rotation;
-                HighlightEffectOn();
-                break;
-            case (RotaterState.Pressing, RotaterState.Idle):
-                HighlightEffectOff();
-                break;
-            case (RotaterState.Idle, RotaterState.CanNotRotate):
-                MoveInside(isAnimate);
-                break;
-            case (RotaterState.Pressing, RotaterState.CanNotRotate):
-                HighlightEffectOff();
-                MoveInside(isAnimate);
-                break;
-            case (RotaterState.CanNotRotate, RotaterState.Idle):
-                MoveOut(isAnimate);
-                break;
-            case (RotaterState.CanNotRotate, RotaterState.Pressing):
-                GameObject.Runtime.Log.Error("检查代码,不能从RotaterState.CanNotRotate直接到RotaterState.Pressing状态");
-                break;
-        }
+        MechanismLookChanges.Play(this, (MechanismLookState)from, (MechanismLookState)aHandleSate, isAnimate, this,
+            "检查代码,不能从RotaterState.CanNotRotate直接到RotaterState.Pressing状态");
     }
 
-    public void HighlightEffectOn() => GearGlow.Glow(m_GearMaterialList, m_TweenColorList, m_PressingAmbientPowerOfGearWheel, m_ColorChangeSpeed);
+    public void HighlightEffectOn() => _wheels.Glow(m_PressingAmbientPowerOfGearWheel, m_ColorChangeSpeed);
 
-    public void HighlightEffectOff() => GearGlow.Glow(m_GearMaterialList, m_TweenColorList, m_IdleAmbientPowerOfGearWheel, m_ColorChangeSpeed);
+    public void HighlightEffectOff() => _wheels.Glow(m_IdleAmbientPowerOfGearWheel, m_ColorChangeSpeed);
 
-    public void MoveInside(bool isAnimate) => MoveWheels(m_IdlePositionOfGearWheelFold, isAnimate);
+    public void MoveInside(bool isAnimate) => MoveWheels(true, isAnimate);
 
-    public void MoveOut(bool isAnimate) => MoveWheels(m_IdlePositionOfGearWheel, isAnimate);
+    public void MoveOut(bool isAnimate) => MoveWheels(false, isAnimate);
 
-    private void MoveWheels(List<Vector3> positions, bool isAnimate)
+    private void MoveWheels(bool folded, bool isAnimate)
     {
-        GearGlow.KillAll(m_TweenPosition);
-        int count = Math.Min(m_GearWheelList.Count, positions.Count);
-        for (int i = 0; i < count; i++)
-        {
-            GameObject wheel = m_GearWheelList[i];
-            if (!wheel.IsAlive()) continue;
-            if (isAnimate) m_TweenPosition.Add(wheel.Transform.TweenLocalPosition(positions[i], m_PositionChangeDuration));
-            else wheel.Transform.LocalPosition = positions[i];
-        }
+        _wheels.Fold(folded, isAnimate, m_PositionChangeDuration);
         if (isAnimate) SEManager.Instance?.PlaySE(SoundNames.HandleRotaterScale, 0f, 1f, 1f);
     }
 
@@ -124,12 +87,26 @@ public class RotaterBehaviour : Component
             Vector3 f2 = Vector3.Transform(Vec3.Forward, currentRotation);
             delta = MyTools.SignedAngle(f1, f2, Vec3.Up);
         }
-        float spin = delta * m_RotateAroundAxisSpeedOfGearWheel;
-        for (int i = 0; i < m_GearWheelList.Count; i++)
-        {
-            GameObject wheel = m_GearWheelList[i];
-            if (wheel.IsAlive()) wheel.Transform.RotateAround(wheel.Transform.Position, Vec3.Up, spin);
-        }
+        _spin = delta * m_RotateAroundAxisSpeedOfGearWheel;
+        _wheels.Spin(this, static (self, _) => (Vec3.Up, self._spin));
         m_LastFrame_quaterion = currentRotation;
     }
+
+    // ---- the look its rotater's grip drives ----
+
+    MechanismLookState IMechanismLook.Shown => (MechanismLookState)m_rotaterState;
+
+    void IMechanismLook.Show(MechanismLookState state, bool animate) => SetRotaterState((RotaterState)state, animate);
+
+    void IMechanismLook.Highlight()
+    {
+        if (m_RotateController.IsAlive()) m_LastFrame_quaterion = m_RotateController!.Transform.Rotation;
+        HighlightEffectOn();
+    }
+
+    void IMechanismLook.Unhighlight() => HighlightEffectOff();
+
+    void IMechanismLook.Withdraw(bool animate) => MoveInside(animate);
+
+    void IMechanismLook.Restore(bool animate) => MoveOut(animate);
 }

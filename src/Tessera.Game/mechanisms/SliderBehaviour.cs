@@ -1,16 +1,13 @@
 using System.Numerics;
 using Tessera.Engine.Core;
-using Tessera.Engine.Rendering;
-using Tessera.Engine.Tweening;
 using Tessera.Game.Audio;
-using Tessera.Game.LevelPlay;
 
 namespace Tessera.Game.Mechanisms;
 
 /// <summary>
 /// The gear wheels on a slider: they glow while it is held, roll as it moves and fold away while it may not be moved.
 /// </summary>
-public class SliderBehaviour : Component
+public class SliderBehaviour : Component, IMechanismLook
 {
     public enum SliderState
     {
@@ -24,14 +21,9 @@ public class SliderBehaviour : Component
     public SliderState m_sliderSate = SliderState.Idle;
     public SliderState m_OldhandleSate = SliderState.Idle;
     public List<GameObject> m_GearWheelList = new();
-    private readonly List<Material> m_GearMaterialList = new();
-    private readonly List<Tween> m_TweenColorList = new();
-    private readonly List<Tween> m_TweenPosition = new();
     public float m_IdleAmbientPowerOfGearWheel;
     public float m_PressingAmbientPowerOfGearWheel = 0.3f;
     public float m_ColorChangeSpeed = 0.5f;
-    private readonly List<Vector3> m_IdlePositionOfGearWheel = new();
-    private readonly List<Vector3> m_IdlePositionOfGearWheelFold = new();
     /// <summary>The fold offset of every wheel, in its parent's coordinates.</summary>
     public Vector3 m_gearLocalPostionDelta;
     public float m_PositionChangeDuration = 0.6f;
@@ -43,18 +35,16 @@ public class SliderBehaviour : Component
     public float m_RotateAroundAxisSpeedOfGearWheel = 20f;
     private Vector3 m_LastFrame_deltaPos;
 
+    private readonly GearWheelSet _wheels = new();
+    private Vector3 _step;
+
     protected override void Awake()
     {
         for (int i = 0; i < m_GearWheelList.Count; i++)
         {
-            GameObject wheel = m_GearWheelList[i];
-            if (!wheel.IsAlive()) continue;
-            m_GearMaterialList.Add(RendererMaterial.InstanceOf(wheel));
-            Vector3 idle = wheel.Transform.LocalPosition;
-            m_IdlePositionOfGearWheel.Add(idle);
-            m_IdlePositionOfGearWheelFold.Add(idle + m_gearLocalPostionDelta);
+            if (m_GearWheelList[i].IsAlive()) _wheels.Add(m_GearWheelList[i], m_gearLocalPostionDelta);
         }
-        if (m_GearMaterialList.Count > 0) m_IdleAmbientPowerOfGearWheel = m_GearMaterialList[0].GetFloat(GearGlow.AmbientPower);
+        if (_wheels.FirstGlow is float glow) m_IdleAmbientPowerOfGearWheel = glow;
         else GameObject.Runtime.Log.Warning($"SliderBehaviour on '{Name}': no gear wheels to show.");
     }
 
@@ -63,69 +53,58 @@ public class SliderBehaviour : Component
         SliderState from = m_sliderSate;
         m_OldhandleSate = from;
         m_sliderSate = aHandleSate;
-        if (from == aHandleSate) return;
-        switch (from, aHandleSate)
-        {
-            case (SliderState.Idle, SliderState.Pressing):
-                HighlightEffectOn();
-                m_LastFrame_deltaPos = Vector3.Zero;
-                break;
-            case (SliderState.Pressing, SliderState.Idle):
-                HighlightEffectOff();
-                break;
-            case (SliderState.Idle, SliderState.CanNotSlider):
-                MoveInside(IsPlaySound);
-                break;
-            case (SliderState.Pressing, SliderState.CanNotSlider):
-                HighlightEffectOff();
-                MoveInside(IsPlaySound);
-                break;
-            case (SliderState.CanNotSlider, SliderState.Idle):
-                MoveOut(IsPlaySound);
-                break;
-            case (SliderState.CanNotSlider, SliderState.Pressing):
-                GameObject.Runtime.Log.Error("检查代码,不能从SliderState.CanNotSlider直接到SliderState.Pressing状态");
-                break;
-        }
+        MechanismLookChanges.Play(this, (MechanismLookState)from, (MechanismLookState)aHandleSate, IsPlaySound, this,
+            "检查代码,不能从SliderState.CanNotSlider直接到SliderState.Pressing状态");
     }
 
-    public void HighlightEffectOn() => GearGlow.Glow(m_GearMaterialList, m_TweenColorList, m_PressingAmbientPowerOfGearWheel, m_ColorChangeSpeed);
+    public void HighlightEffectOn() => _wheels.Glow(m_PressingAmbientPowerOfGearWheel, m_ColorChangeSpeed);
 
-    public void HighlightEffectOff() => GearGlow.Glow(m_GearMaterialList, m_TweenColorList, m_IdleAmbientPowerOfGearWheel, m_ColorChangeSpeed);
+    public void HighlightEffectOff() => _wheels.Glow(m_IdleAmbientPowerOfGearWheel, m_ColorChangeSpeed);
 
     /// <summary>Folds the wheels away; always animated, the argument only governs the sound.</summary>
-    public void MoveInside(bool IsPlaySound) => MoveWheels(m_IdlePositionOfGearWheelFold, IsPlaySound);
+    public void MoveInside(bool IsPlaySound) => MoveWheels(true, IsPlaySound);
 
-    public void MoveOut(bool IsPlaySound) => MoveWheels(m_IdlePositionOfGearWheel, IsPlaySound);
+    public void MoveOut(bool IsPlaySound) => MoveWheels(false, IsPlaySound);
 
-    private void MoveWheels(List<Vector3> positions, bool isPlaySound)
+    private void MoveWheels(bool folded, bool isPlaySound)
     {
         if (isPlaySound && m_IsPlaySfx) SEManager.Instance?.PlaySE(SoundNames.HandleRotaterScale, 0f, 1f, 0.8f);
-        GearGlow.KillAll(m_TweenPosition);
-        int count = Math.Min(m_GearWheelList.Count, positions.Count);
-        for (int i = 0; i < count; i++)
-        {
-            GameObject wheel = m_GearWheelList[i];
-            if (wheel.IsAlive()) m_TweenPosition.Add(wheel.Transform.TweenLocalPosition(positions[i], m_PositionChangeDuration));
-        }
+        _wheels.Fold(folded, true, m_PositionChangeDuration);
     }
 
     /// <summary>Rolls each wheel by the slide since the last update: forward along its move axis turns it forward.</summary>
     public void UpdateRotaterBySliderPosition(Vector3 initialPosition, Vector3 currentPosition)
     {
         Vector3 slide = currentPosition - initialPosition;
-        Vector3 step = slide - m_LastFrame_deltaPos;
-        float length = step.Length();
-        for (int i = 0; i < m_GearWheelList.Count; i++)
-        {
-            GameObject wheel = m_GearWheelList[i];
-            if (!wheel.IsAlive()) continue;
-            Transform? parent = wheel.Transform.Parent;
-            Vector3 forward = parent is null ? m_MoveAxisOfGearWheel : parent.TransformDirection(m_MoveAxisOfGearWheel);
-            Vector3 axis = parent is null ? m_RotateAroundAxisOfGearWheel : parent.TransformDirection(m_RotateAroundAxisOfGearWheel);
-            float sign = Vector3.Dot(forward, step) >= 0f ? 1f : -1f;
-            wheel.Transform.RotateAround(wheel.Transform.Position, axis, sign * length * m_RotateAroundAxisSpeedOfGearWheel);
-        }
+        _step = slide - m_LastFrame_deltaPos;
+        _wheels.Spin(this, static (self, wheel) => self.RollOf(wheel));
         m_LastFrame_deltaPos = slide;
     }
+
+    private (Vector3 Axis, float Degrees) RollOf(Transform wheel)
+    {
+        Transform? parent = wheel.Parent;
+        Vector3 forward = parent is null ? m_MoveAxisOfGearWheel : parent.TransformDirection(m_MoveAxisOfGearWheel);
+        Vector3 axis = parent is null ? m_RotateAroundAxisOfGearWheel : parent.TransformDirection(m_RotateAroundAxisOfGearWheel);
+        float sign = Vector3.Dot(forward, _step) >= 0f ? 1f : -1f;
+        return (axis, sign * _step.Length() * m_RotateAroundAxisSpeedOfGearWheel);
+    }
+
+    // ---- the look its slider's grip drives ----
+
+    MechanismLookState IMechanismLook.Shown => (MechanismLookState)m_sliderSate;
+
+    void IMechanismLook.Show(MechanismLookState state, bool animate) => SetHandleState((SliderState)state, animate);
+
+    void IMechanismLook.Highlight()
+    {
+        HighlightEffectOn();
+        m_LastFrame_deltaPos = Vector3.Zero;
+    }
+
+    void IMechanismLook.Unhighlight() => HighlightEffectOff();
+
+    void IMechanismLook.Withdraw(bool animate) => MoveInside(animate);
+
+    void IMechanismLook.Restore(bool animate) => MoveOut(animate);
 }

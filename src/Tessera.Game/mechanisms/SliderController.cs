@@ -16,7 +16,7 @@ namespace Tessera.Game.Mechanisms;
 /// half a unit); the walk graph is rewired when it gets there. It can push a counterpart the other way and lead
 /// other sliders that follow it at the same fraction of their own tracks.
 /// </summary>
-public class SliderController : Component
+public class SliderController : Component, IMechanism, IGripHandler
 {
     public enum SliderDirectionType
     {
@@ -48,8 +48,6 @@ public class SliderController : Component
     public Transform? m_SliderWithObject;
     public List<SliderController>? m_SliderWithList;
     public Action? OnSliderMoved;
-    private bool m_OnSliderMovedOnce;
-    private bool m_SliderMovedObviouslyOnce;
     public Action? OnSliderMovedObviouslyOnce;
     public Action? OnSliderMoveCompleted;
     /// <summary>Offsets from the first local position to the track's two ends, in the parent's coordinates.</summary>
@@ -65,23 +63,20 @@ public class SliderController : Component
     private Vector3 m_sliderMinMoveLocalPosition;
     private Vector3 m_sliderMaxMoveLocalPosition;
     private Vector3 m_sliderStartPositionBeforeSlide;
-    private Tween? m_MoveTween1;
-    private Tween? m_MoveTween_2;
     public List<BreakPathDataOfRealConnected> m_BreakPathDataOfRealConnected = new();
     public List<RotaterUsedData> m_RotaterUsedDataList = new();
     public bool m_IsEnableDrag = true;
     public StayOnColliderChecker? m_StayOnColliderChecker;
     public SliderBehaviour? m_SliderBehaviour;
     private float m_distanceToSnap;
-    private float m_movedDistanceTotal;
-    private float m_LastCogSFXTime;
-    private readonly float m_CogSFXDuration = 0.4f;
-    private readonly float m_DistanceDeltaToCog = 0.1f;
-    private float m_LastSoundTotalDistance;
 
+    private readonly MechanismGrip _grip;
+    private readonly Settle _settle = new();
     private Action? _followers;
     private Action? _onMoveCompleted;
     private Action? _onProgramGlideCompleted;
+
+    public SliderController() => _grip = new MechanismGrip(this, new CogClicks(unit: 1f, tolerance: 0.1f, minGap: 0.4f, volume: 1f));
 
     protected override void Awake()
     {
@@ -130,11 +125,9 @@ public class SliderController : Component
     public bool IsDraging() => hitObject.IsAlive();
 
     /// <summary>Gliding to rest after a real slide (a short settle after a small nudge does not count).</summary>
-    public bool IsMoving()
-        => m_MoveTween1 is not null && m_MoveTween1.IsActive && m_MoveTween1.IsPlaying && !m_MoveTween1.IsComplete
-           && (m_SliderMovedObviouslyOnce || m_distanceToSnap > MovingGlide);
+    public bool IsMoving() => _settle.IsGliding && (_grip.ObviousOnce || m_distanceToSnap > MovingGlide);
 
-    public bool CheckCanSliderByCollider() => !(m_StayOnColliderChecker.IsAlive() && m_StayOnColliderChecker!.isPlayerStayOnTrigger);
+    public bool CheckCanSliderByCollider() => !StayOnColliderChecker.IsOccupied(m_StayOnColliderChecker);
 
     /// <summary>The track again, from where the slider stands now.</summary>
     public void SetMaxMinMovePostionAgain()
@@ -164,27 +157,8 @@ public class SliderController : Component
 
     protected override void Update()
     {
-        if (MechanismGate.IsLevelPanelOpen() || !m_IsEnableDrag)
-        {
-            hitObject = null;
-            return;
-        }
-        if (!CheckCanSliderByCollider())
-        {
-            if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.SetHandleState(SliderBehaviour.SliderState.CanNotSlider, true);
-            hitObject = null;
-            return;
-        }
-        if (m_SliderBehaviour.IsAlive() && m_SliderBehaviour!.m_sliderSate == SliderBehaviour.SliderState.CanNotSlider)
-        {
-            m_SliderBehaviour.SetHandleState(SliderBehaviour.SliderState.Idle, true);
-        }
-
-        var input = GameObject.Runtime.Input;
-        if (PrimaryPointer.WentDown(input) && !IsMoving() && !hitObject.IsAlive()) Press(PrimaryPointer.Position(input));
-        else if (PrimaryPointer.IsHeld(input) && hitObject.IsAlive()) Drag(PrimaryPointer.Position(input));
-        else if (PrimaryPointer.WentUp(input) && hitObject.IsAlive()) Release();
-
+        IMechanismLook? look = m_SliderBehaviour.IsAlive() ? m_SliderBehaviour : null;
+        if (_grip.Run(ref hitObject, m_IsEnableDrag, !CheckCanSliderByCollider(), look, !IsMoving(), this) == GripStep.Stopped) return;
         if (mousePositionGO.IsAlive()) mousePositionGO!.Transform.Position = m_mouseDragWorldPosition;
     }
 
@@ -194,32 +168,19 @@ public class SliderController : Component
         return camera is null ? Vector3.Zero : camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.nearClipPlane));
     }
 
-    private void Press(Vector2 pointer)
+    void IGripHandler.Press(Vector2 pointer)
     {
-        m_OnSliderMovedOnce = false;
-        m_SliderMovedObviouslyOnce = false;
         m_distanceToSnap = 0f;
-        if (!cam.IsAlive()) cam = Camera.Main;
-        if (cam is null || !GameObject.Runtime.Physics.Raycast(cam.ScreenPointToRay(pointer), out RaycastHit hit, float.PositiveInfinity, mask)) return;
-        m_LastCogSFXTime = 0f;
-        m_movedDistanceTotal = 0f;
-        m_LastSoundTotalDistance = 0f;
-        hitObject = hit.GameObject;
-        if (!hitObject.Transform.IsChildOf(Transform))
-        {
-            hitObject = null;
-            return;
-        }
+        if (!_grip.TryPress(ref hitObject, ref cam, pointer, Transform, mask, PressRay.OnMaskLayers, out _)) return;
         m_sliderStartPositionBeforeSlide = Transform.Position;
         m_mouseDownWorldPosition = m_mouseDragWorldPosition = PointerOnNearPlane(pointer);
         if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.SetHandleState(SliderBehaviour.SliderState.Pressing, true);
     }
 
-    private void Drag(Vector2 pointer)
+    void IGripHandler.Drag(Vector2 pointer)
     {
         m_distanceToSnap = 0f;
-        m_MoveTween1?.Kill();
-        m_MoveTween_2?.Kill();
+        _settle.Stop();
         m_mouseDragWorldPosition = PointerOnNearPlane(pointer);
         m_deltaPos = m_mouseDragWorldPosition - m_mouseDownWorldPosition;
         float along = m_ProjectVectorLengthRatio * Vector3.Dot(m_deltaPos, m_dragDirectionInNearClipPlane);
@@ -235,18 +196,9 @@ public class SliderController : Component
             float g = Vector3.Dot(next - old, m_dragDirection);
             m_SliderWithObject!.Position -= g * m_dragDirection;
         }
-        if (MathF.Abs(moved) > MovedThreshold && OnSliderMoved is not null && !m_OnSliderMovedOnce)
-        {
-            m_OnSliderMovedOnce = true;
-            Callbacks.Run(OnSliderMoved, this, nameof(OnSliderMoved));
-        }
-        m_movedDistanceTotal = Vector3.Distance(Transform.Position, m_sliderStartPositionBeforeSlide);
-        if (!m_SliderMovedObviouslyOnce && m_movedDistanceTotal > ObviousSlide)
-        {
-            m_SliderMovedObviouslyOnce = true;
-            Callbacks.Run(OnSliderMovedObviouslyOnce, this, nameof(OnSliderMovedObviouslyOnce));
-        }
-        PlayCogSFX();
+        _grip.NoteMoved(moved, MovedThreshold, OnSliderMoved, nameof(OnSliderMoved));
+        _grip.NoteSlide(Vector3.Distance(Transform.Position, m_sliderStartPositionBeforeSlide), ObviousSlide, OnSliderMovedObviouslyOnce, nameof(OnSliderMovedObviouslyOnce));
+        _grip.ClickCog();
     }
 
     private Vector3 ClosestOnTrack(Vector3 point)
@@ -275,15 +227,6 @@ public class SliderController : Component
         if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.UpdateRotaterBySliderPosition(m_sliderStartPositionBeforeSlide, position);
     }
 
-    private void PlayCogSFX()
-    {
-        float now = GameObject.Runtime.Time.Time;
-        if (!TurnAxis.CogClickDue(m_movedDistanceTotal, 1f, m_DistanceDeltaToCog, m_LastCogSFXTime, now, m_CogSFXDuration, m_LastSoundTotalDistance)) return;
-        m_LastCogSFXTime = now;
-        m_LastSoundTotalDistance = m_movedDistanceTotal;
-        SEManager.Instance?.PlaySE(SoundNames.RotaterCogSFX, 0f, 1f, 1f);
-    }
-
     /// <summary>
     /// The rest position of a point: on each axis of the track, the nearest value that lies the snap value short of a
     /// whole number (with the default 1: the nearest whole number, halves upwards).
@@ -307,7 +250,7 @@ public class SliderController : Component
         return MathF.Abs(value - lower) < MathF.Abs(value - upper) ? lower : upper;
     }
 
-    private void Release()
+    void IGripHandler.Release()
     {
         Vector3 position = Transform.Position;
         Vector3 target = GetSnappedPostion(position);
@@ -319,33 +262,29 @@ public class SliderController : Component
         }
         m_distanceToSnap = Vector3.Distance(position, target);
 
-        if (!Mathx.Approximately(m_distanceToSnap, 0f) || m_SliderMovedObviouslyOnce)
+        if (!Mathx.Approximately(m_distanceToSnap, 0f) || _grip.ObviousOnce)
         {
             float duration = Math.Clamp(m_distanceToSnap / m_sliderSpeed, 0.1f, 3f);
             // after an obvious slide the graph is rewired twice: now, for where the slide is heading, and again at rest
-            if (m_SliderMovedObviouslyOnce) OnMoveCompleted();
-            m_MoveTween1 = Transform.TweenPosition(target, duration).OnStep(_followers!).OnComplete(_onMoveCompleted!);
+            if (_grip.ObviousOnce) OnMoveCompleted();
+            Tween glide = Transform.TweenPosition(target, duration).OnStep(_followers!);
+            _settle.Begin(glide, glide, _onMoveCompleted!);
             if (m_SliderWithObject.IsAlive())
             {
-                m_MoveTween_2 = m_SliderWithObject!.TweenPosition(GetSnappedPostion(m_SliderWithObject!.Position), duration);
+                _settle.Add(m_SliderWithObject!.TweenPosition(GetSnappedPostion(m_SliderWithObject!.Position), duration));
             }
         }
         else
         {
             OnMoveCompleted();
         }
-        hitObject = null;
-        m_OnSliderMovedOnce = false;
+        _grip.Release(ref hitObject);
         if (m_SliderBehaviour.IsAlive()) m_SliderBehaviour!.SetHandleState(SliderBehaviour.SliderState.Idle, true);
     }
 
     private void OnMoveCompleted()
     {
-        if (MathF.Abs(m_distanceToSnap) > CompletionCogDistance && m_LastCogSFXTime <= 0f)
-        {
-            m_LastCogSFXTime = GameObject.Runtime.Time.Time;
-            SEManager.Instance?.PlaySE(SoundNames.RotaterCogSFX, 0f, 1f, 1f);
-        }
+        _grip.Cog.AtRest(m_distanceToSnap, CompletionCogDistance, GameObject.Runtime.Time.Time);
         if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
         else GameObject.Runtime.Log.Warning("m_GraphUpdater == null, SliderController");
     }
@@ -356,9 +295,10 @@ public class SliderController : Component
         if (Mathx.Approximately(sliderSpeed, 0f)) sliderSpeed = m_sliderSpeed;
         float distance = Vector3.Distance(Transform.Position, aPosition);
         if (Mathx.Approximately(distance, 0f)) return;
-        m_MoveTween1?.Kill();
+        _settle.StopPart();
         float duration = Math.Clamp(distance / sliderSpeed, 0.1f, 2f);
-        m_MoveTween1 = Transform.TweenPosition(aPosition, duration).OnStep(_followers!).OnComplete(_onProgramGlideCompleted!);
+        Tween glide = Transform.TweenPosition(aPosition, duration).OnStep(_followers!);
+        _settle.Begin(glide, glide, _onProgramGlideCompleted!);
     }
 
     private void OnProgramGlideCompleted()
@@ -366,4 +306,18 @@ public class SliderController : Component
         if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
         Callbacks.Run(OnSliderMoveCompleted, this, nameof(OnSliderMoveCompleted));
     }
+
+    // ---- the mechanism contract ----
+
+    bool IMechanism.IsAtRest => !IsMoving() && !IsDraging();
+
+    event Action IMechanism.FirstMoved
+    {
+        add => OnSliderMoved += value;
+        remove => OnSliderMoved -= value;
+    }
+
+    MechanismBreaks IMechanism.Breaks => new(m_RotaterUsedDataList, m_BreakPathDataOfRealConnected, null, null);
+
+    GraphUpdaterBase? IMechanism.GraphUpdater => m_GraphUpdater;
 }

@@ -33,19 +33,4 @@ public static class TurnAxis
         float limit = MaxTurnSpeed * deltaTime;
         return Math.Clamp(angle, -limit, limit);
     }
-
-    /// <summary>
-    /// The cog click as a drag passes each whole <paramref name="unit"/> of movement: only near a whole unit, never
-    /// before the first unit has been passed, at most once per <paramref name="minGap"/> seconds, and not again within
-    /// twice the tolerance of where it last clicked.
-    /// </summary>
-    public static bool CogClickDue(float total, float unit, float tolerance, float lastClickTime, float now, float minGap, float lastClickTotal)
-    {
-        float a = LevelPlay.MyTools.Fmode(MathF.Abs(total), unit);
-        bool nearZero = LevelPlay.MyTools.Approximately(a, 0f, tolerance);
-        if (nearZero && lastClickTime <= 0f) return false;
-        if (!nearZero && !LevelPlay.MyTools.Approximately(a, unit, tolerance)) return false;
-        if (lastClickTime > 0f && !(now - lastClickTime > minGap)) return false;
-        return !LevelPlay.MyTools.Approximately(total, lastClickTotal, 2f * tolerance);
-    }
 }

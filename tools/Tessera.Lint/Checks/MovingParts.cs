@@ -76,7 +76,7 @@ public sealed class MovingPart
     private static MovingPart Rotater(RotateController r)
     {
         var part = new MovingPart(r, Concat(r.Transform, r.m_RotaterTargetTransform, r.m_RotateTargetList), r.m_GraphUpdater);
-        part.AddRecords(r.m_BreakPathDataOfRealConnected, r.m_BreakStairsData, r.m_BreakLadderData, r.m_RotaterUsedDataList);
+        part.AddRecords(r);
         part.AddStays(r.m_StayOnColliderChecker, null);
         part.AddQuarterTurns(TurnAxis.WorldAxis(r.Transform, (int)r.m_RotaterAxisType));
         return part;
@@ -85,7 +85,7 @@ public sealed class MovingPart
     private static MovingPart Handle(HandleRotateController h)
     {
         var part = new MovingPart(h, Concat(h.Transform, h.m_RotaterTargetTransform, h.m_RotateTargetList), h.m_GraphUpdater);
-        part.AddRecords(h.m_BreakPathDataOfRealConnected, h.m_BreakStairsData, h.m_BreakLadderData, h.m_RotaterUsedDataList);
+        part.AddRecords(h);
         part.AddStays(h.m_StayOnColliderChecker, h.m_StayOnColliderCheckerExtraList);
         part.AddQuarterTurns(TurnAxis.WorldAxis(h.Transform, (int)h.m_RotaterAxisType));
         return part;
@@ -94,7 +94,7 @@ public sealed class MovingPart
     private static MovingPart Slider(SliderController s)
     {
         var part = new MovingPart(s, new[] { s.Transform, s.m_SliderWithObject }, s.m_GraphUpdater);
-        part.AddRecords(s.m_BreakPathDataOfRealConnected, s.m_RotaterUsedDataList);
+        part.AddRecords(s);
         part.AddStays(s.m_StayOnColliderChecker, null);
         Transform slider = s.Transform;
         Vector3 start = slider.LocalPosition;
@@ -124,9 +124,10 @@ public sealed class MovingPart
         foreach (Transform t in Carried) t.RotateAround(t.Position, axis, degrees);
     }
 
-    private void AddRecords(params System.Collections.IEnumerable?[] lists)
+    private void AddRecords(IMechanism mechanism)
     {
-        foreach (System.Collections.IEnumerable? list in lists)
+        MechanismBreaks breaks = mechanism.Breaks;
+        foreach (System.Collections.IEnumerable? list in new System.Collections.IEnumerable?[] { breaks.Connections, breaks.Stairs, breaks.Ladders, breaks.Illusions })
         {
             if (list is null) continue;
             foreach (object? record in list)

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Tessera.Engine.Core;
+using Tessera.Engine.Maths;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.Scenes;
+using Tessera.Engine.Tweening;
+using Tessera.Game.LevelPlay;
+
+namespace Tessera.Game.Mechanisms;
+
+/// <summary>
+/// What the handle and the rotater share: a part turned about one fixed axis by a drag on it (with its target part
+/// and further parts turning alongside), settled on the nearest quarter turn when the finger lifts, the walk graph
+/// rewired once it rests. Each keeps its own press ray, stay checkers, looks, rest rotations and completion.
+/// </summary>
+public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
+{
+    /// <summary>The part's own direction it turns about; both turning mechanisms name it through this one type.</summary>
+    public enum RotaterAxisType
+    {
+        UP = 0,
+        DOWN = 1,
+        RIGHT = 2,
+        LEFT = 3,
+        Forward = 4,
+        Backward = 5,
+    }
+
+    private const float MovedThreshold = 1e-7f;
+    private const float ObviousTurn = 10f;
+    private const float AtRest = 0.001f;
+
+    public Camera? cam;
+    /// <summary>Set from the press on the part until the release: a drag is under way.</summary>
+    public GameObject? hitObject;
+    /// <summary>Layers of the part a press must find.</summary>
+    public LayerMaskValue mask = LayerMask.DefaultRaycastLayers;
+    [Required] public Transform? m_RotaterTargetTransform;
+    public List<Transform>? m_RotateTargetList;
+    public Transform? m_RotaterTransform;
+    public Action? OnRotaterMoved;
+    public Action? OnRotaterObviously;
+    public GraphUpdaterBase? m_GraphUpdater;
+    public RotaterAxisType m_RotaterAxisType;
+    public Quaternion FromQuaternion1 = Quaternion.Identity;
+    public Quaternion ToQuaternion1 = Quaternion.Identity;
+    public Quaternion FromQuaternionOfTarget1 = Quaternion.Identity;
+    public Quaternion ToQuaternionOfTarget1 = Quaternion.Identity;
+    public List<RotaterUsedData> m_RotaterUsedDataList = new();
+    public List<BreakPathDataOfRealConnected> m_BreakPathDataOfRealConnected = new();
+    public List<BreakTeleportLadderData> m_BreakLadderData = new();
+    public List<BreakStairsData> m_BreakStairsData = new();
+    public bool m_IsEnableRotater = true;
+    private readonly float m_AngleDeltaToCog = 5f;
+    private float m_angleDeltaRestore;
+
+    private readonly PressRay _pressRay;
+    private Action? _onSettled;
+
+    protected TurnControllerBase(PressRay pressRay, CogClicks cog)
+    {
+        _pressRay = pressRay;
+        Grip = new MechanismGrip(this, cog);
+    }
+
+    protected MechanismGrip Grip { get; }
+    protected TurnDrag Turn { get; } = new();
+    protected Settle Settling { get; } = new();
+
+    public Vector3 m_RotaterAxis => Turn.Axis;
+    public Plane3 m_RoaterCirclePlane => Turn.Plane;
+    public Vector3 m_ClosestPointOnPlane => Turn.Centre;
+    public Vector3 m_rotaterPlanePoint => Turn.PressPoint;
+    public Vector3 m_lastPositionOfTouchPoint => Turn.LastPoint;
+    public Vector3 m_currentPositionOfTouchPoint => Turn.CurrentPoint;
+
+    /// <summary>No drag is under way and the settling turn (if any) has ended.</summary>
+    public bool isRotateComplete => !hitObject.IsAlive() && !_pressTakenFromTurn && Settling.IsOver;
+
+    private bool _pressTakenFromTurn;
+
+    // ---- what each turning mechanism says for itself ----
+
+    /// <summary>The rotation the mechanism rests in: the part's local one, or its world one.</summary>
+    protected abstract Quaternion RestRotationOf(Transform part);
+
+    protected abstract IMechanismLook? Look { get; }
+
+    /// <summary>A body stands in one of the mechanism's stay volumes.</summary>
+    protected abstract bool IsTurnForbidden();
+
+    /// <summary>The press found the part: what the mechanism shows and raises.</summary>
+    protected abstract void OnGripped();
+
+    /// <summary>The settle's seconds for a snap of <paramref name="angle"/> degrees.</summary>
+    protected abstract float SettleDuration(float angle);
+
+    /// <summary>The tween that carries <paramref name="part"/> (the mechanism itself, or its target) to <paramref name="rest"/>.</summary>
+    protected abstract Tween SettleTween(Transform part, Quaternion rest, float duration, bool isOwn);
+
+    /// <summary>A release already at rest: whether the completion still runs.</summary>
+    protected abstract bool CompletesWhenAlreadyAtRest { get; }
+
+    /// <summary>After the release's rest rotations are known, before the settle starts.</summary>
+    protected virtual void OnReleased() { }
+
+    /// <summary>After the parts have turned on a drag frame.</summary>
+    protected virtual void OnTurned() { }
+
+    /// <summary>The settle has ended: raise the completion and rewire the walk, in the mechanism's own order.</summary>
+    protected abstract void OnSettled();
+
+    // ---- the shared steps ----
+
+    protected override void Awake() => _onSettled = Complete;
+
+    protected override void Start()
+    {
+        cam = Camera.Main;
+        m_RotaterTransform = Transform;
+        Turn.Axis = TurnAxis.WorldAxis(Transform, (int)m_RotaterAxisType);
+        FromQuaternion1 = ToQuaternion1 = RestRotationOf(Transform);
+        if (m_RotaterTargetTransform.IsAlive())
+        {
+            FromQuaternionOfTarget1 = ToQuaternionOfTarget1 = RestRotationOf(m_RotaterTargetTransform!);
+        }
+        else
+        {
+            GameObject.Runtime.Log.Error($"{GetType().Name} on '{Name}': m_RotaterTargetTransform is not set.");
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = GameObject.Runtime.Input;
+        if (_pressTakenFromTurn && !PrimaryPointer.IsHeld(input) && !PrimaryPointer.WentUp(input)) _pressTakenFromTurn = false;
+        bool forbidden = IsTurnForbidden();
+        if (forbidden && hitObject.IsAlive())
+        {
+            // a turn under way when the character comes into a stay volume settles as on a release, never left
+            // crooked where it stood; its press ends with the finger's release, which is no tap
+            ((IGripHandler)this).Release();
+            _pressTakenFromTurn = true;
+        }
+        Grip.Run(ref hitObject, m_IsEnableRotater, forbidden, Look, true, this);
+    }
+
+    void IGripHandler.Press(Vector2 pointer)
+    {
+        Turn.Begin(pointer);
+        if (!Grip.TryPress(ref hitObject, ref cam, pointer, Transform, mask, _pressRay, out var hit)) return;
+        Turn.Grip(hit.Point, Transform.Position);
+        // a new grip stops a settling turn where it stands; that settle never completes
+        Settling.Stop();
+        OnGripped();
+    }
+
+    void IGripHandler.Drag(Vector2 pointer)
+    {
+        if (!Turn.TryFrameTurn(pointer, GameObject.Runtime.Time.DeltaTime, out float turn)) return;
+        Turn.TurnParts(turn, Transform, m_RotaterTargetTransform, m_RotateTargetList);
+        OnTurned();
+        Grip.NoteMoved(turn, MovedThreshold, OnRotaterMoved, nameof(OnRotaterMoved));
+        Grip.NoteTurn(turn, ObviousTurn, OnRotaterObviously, nameof(OnRotaterObviously));
+        Grip.ClickCog();
+    }
+
+    void IGripHandler.Release()
+    {
+        Grip.Release(ref hitObject);
+        FromQuaternion1 = RestRotationOf(Transform);
+        ToQuaternion1 = GetToQuaternion(FromQuaternion1);
+        float angle = RestAngles.AngleBetween(FromQuaternion1, ToQuaternion1);
+        m_angleDeltaRestore = angle;
+        float duration = SettleDuration(angle);
+        Transform? target = m_RotaterTargetTransform.IsAlive() ? m_RotaterTargetTransform : null;
+        if (target is not null)
+        {
+            FromQuaternionOfTarget1 = RestRotationOf(target);
+            ToQuaternionOfTarget1 = GetToQuaternion(FromQuaternionOfTarget1);
+        }
+        OnReleased();
+
+        if (MyTools.Approximately(angle, 0f, AtRest))
+        {
+            if (CompletesWhenAlreadyAtRest) Complete();
+        }
+        else
+        {
+            Tween own = SettleTween(Transform, ToQuaternion1, duration, true);
+            Tween? targetTween = target is not null ? SettleTween(target, ToQuaternionOfTarget1, duration, false) : null;
+            Settling.Begin(own, targetTween, _onSettled!);
+            Settling.SettleOnRestAngles(m_RotateTargetList, duration);
+        }
+        Look?.Show(MechanismLookState.Idle, true);
+    }
+
+    private void Complete()
+    {
+        Grip.Cog.AtRest(m_angleDeltaRestore, m_AngleDeltaToCog, GameObject.Runtime.Time.Time);
+        OnSettled();
+    }
+
+    public Quaternion GetToQuaternion(Quaternion fromQuaternion) => RestAngles.Snap(fromQuaternion);
+
+    public bool IsAngleInAngleList(float angle, IReadOnlyList<float> angleList) => RestAngles.IsAngleInAngleList(angle, angleList);
+
+    public int NearestAngleIndexInList(float angle, IReadOnlyList<float> angleList) => RestAngles.NearestAngleIndexInList(angle, angleList);
+
+    // ---- the mechanism contract ----
+
+    bool IMechanism.IsAtRest => isRotateComplete;
+
+    event Action IMechanism.FirstMoved
+    {
+        add => OnRotaterMoved += value;
+        remove => OnRotaterMoved -= value;
+    }
+
+    MechanismBreaks IMechanism.Breaks => new(m_RotaterUsedDataList, m_BreakPathDataOfRealConnected, m_BreakLadderData, m_BreakStairsData);
+
+    GraphUpdaterBase? IMechanism.GraphUpdater => m_GraphUpdater;
+}
