@@ -17,6 +17,7 @@ public static class LevelChecks
         checks.Add(new UpdaterFieldsCheck());
         checks.Add(new IllusionPairsCheck());
         checks.Add(new WalkReachabilityCheck());
+        checks.Add(new MovingJoinsCheck());
         // last: it moves the mechanisms through their rest states (and puts them back)
         checks.Add(new LevelPuzzleCheck(report));
     }
