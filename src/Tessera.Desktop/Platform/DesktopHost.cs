@@ -42,6 +42,8 @@ internal sealed class DesktopHost : IDisposable
     private int _frame;
     private bool _captureThisFrame;
     private bool _screenshotWritten;
+    private bool _multisample;
+    private bool _drawsWritten;
 
     public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, InputScript? replay, long processStartTimestamp)
     {
@@ -101,10 +103,12 @@ internal sealed class DesktopHost : IDisposable
 
             Loop();
 
-            if (_options.ScreenshotPath is not null && !_screenshotWritten)
+            if ((_options.ScreenshotPath is not null && !_screenshotWritten) || (_options.DrawDumpPath is not null && !_drawsWritten))
             {
-                _captureThisFrame = true;
+                _captureThisFrame = _options.ScreenshotPath is not null && !_screenshotWritten;
+                if (!_drawsWritten && _options.DrawDumpPath is not null) _renderer.Recorder = new DrawRecorder();
                 RenderFrame();
+                WriteDraws();
             }
             // closing the window while recording keeps what was recorded
             _recorder.Stop();
@@ -118,6 +122,7 @@ internal sealed class DesktopHost : IDisposable
         {
             CloseAudio();
             ReleaseDrawing();
+            _input.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -127,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
     {
         CloseAudio();
         ReleaseDrawing();
+        _input.Dispose();
     }
 
     private void ReleaseDrawing()
@@ -195,6 +201,7 @@ internal sealed class DesktopHost : IDisposable
         {
             Raylib.CloseWindow();
             if (!InitWindow(multisample: true)) return false;
+            _multisample = true;
         }
         int monitor = Raylib.GetCurrentMonitor();
         int screenW = Raylib.GetMonitorWidth(monitor), screenH = Raylib.GetMonitorHeight(monitor);
@@ -269,7 +276,9 @@ internal sealed class DesktopHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
                 UpdateArea();
             }
-            _captureThisFrame = _options.ScreenshotPath is not null && _options.Frames > 0 && _frame + 1 == _options.Frames;
+            bool lastFrame = _options.Frames > 0 && _frame + 1 == _options.Frames;
+            _captureThisFrame = _options.ScreenshotPath is not null && lastFrame;
+            if (lastFrame && _options.DrawDumpPath is not null) _renderer!.Recorder = new DrawRecorder();
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Step(dt);
@@ -277,6 +286,7 @@ internal sealed class DesktopHost : IDisposable
             double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _stats.Record(workMs, allocated);
             _frame++;
+            if (_renderer!.Recorder is not null) WriteDraws();
             try { _recorder!.Observe(); }
             catch (Exception e) { LogHelperFailure("recorder", e); }
             if (first)
@@ -351,6 +361,26 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private void WriteDraws()
+    {
+        DrawRecorder? recorder = _renderer!.Recorder;
+        _renderer.Recorder = null;
+        if (recorder is null || _options.DrawDumpPath is null) return;
+        _drawsWritten = true;
+        string path = Path.GetFullPath(_options.DrawDumpPath);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            recorder.Write(path, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _runtime.Time.TargetFrameRate, _multisample);
+            _runtime.Log.Info($"Draws of the last frame written to {path} ({recorder.DrawCount} draws)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"The draws could not be written to {path}: {e.Message}");
         }
     }
 
