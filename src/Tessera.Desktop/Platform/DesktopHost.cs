@@ -122,6 +122,7 @@ internal sealed class DesktopHost : IDisposable
         {
             CloseAudio();
             ReleaseDrawing();
+            _input.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -131,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
     {
         CloseAudio();
         ReleaseDrawing();
+        _input.Dispose();
     }
 
     private void ReleaseDrawing()
