@@ -16,7 +16,7 @@ namespace Tessera.Bench;
 public class ShowcaseFrameBench
 {
     private HeadlessHost _host = null!;
-    private DrawList _drawList = null!;
+    private MeshDrawOrder _drawOrder = null!;
     private RenderWorld _world = null!;
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
@@ -32,7 +32,7 @@ public class ShowcaseFrameBench
         _host.Load(Scene);
         _host.Step(60);
         _world = RenderWorld.Of(_host.Runtime);
-        _drawList = new DrawList();
+        _drawOrder = new MeshDrawOrder();
         Camera camera = _host.Runtime.MainCamera!;
         _cameraPosition = camera.Transform.Position;
         _cameraForward = camera.Transform.Forward;
@@ -42,9 +42,9 @@ public class ShowcaseFrameBench
     public int Frame()
     {
         _host.Step();
-        _drawList.Collect(_world.Renderers, _cameraPosition, _cameraForward);
-        int count = _drawList.Count;
-        _drawList.Clear();
+        _drawOrder.Collect(_world.Renderers, _cameraPosition, _cameraForward);
+        int count = _drawOrder.Count;
+        _drawOrder.Clear();
         return count;
     }
 }

@@ -12,6 +12,8 @@ public sealed class LaunchOptions
     public string? ReplayPath { get; private set; }
     public string? DataDirectory { get; private set; }
     public string? FrameReportPath { get; private set; }
+    /// <summary>Writes the last frame's draws for the benchmark's bare window program.</summary>
+    public string? DrawDumpPath { get; private set; }
     /// <summary>Window size in pixels instead of fitting the screen (benchmarks, screenshots of a known size).</summary>
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
@@ -21,7 +23,8 @@ public sealed class LaunchOptions
 
     public const string Usage =
         "usage: Tessera.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--replay FILE] [--data-dir DIR]\n" +
-        "                       [--frame-report FILE] [--size WIDTHxHEIGHT] [--log-pointer]";
+        "                       [--frame-report FILE] [--size WIDTHxHEIGHT] [--log-pointer]\n" +
+        "                       [--draw-dump FILE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
@@ -75,6 +78,9 @@ public sealed class LaunchOptions
                     break;
                 case "--frame-report":
                     options.FrameReportPath = value;
+                    break;
+                case "--draw-dump":
+                    options.DrawDumpPath = value;
                     break;
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))

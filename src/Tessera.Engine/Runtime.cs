@@ -82,8 +82,6 @@ public sealed class Runtime
 
     /// <summary>The frame's interface step, after input is sampled and before any game step; the interface system by default.</summary>
     public Action? DispatchInterfaceEvents { get; set; }
-    /// <summary>Extra systems stepped after tweens (animation state machines, audio).</summary>
-    public Action<float>? AfterTweens { get; set; }
     /// <summary>Draws the frame (the window's renderer); the headless host leaves it empty.</summary>
     public Action? Render { get; set; }
     /// <summary>Set by <see cref="RequestQuit"/> (and by <see cref="Quit"/>): the host ends its frame loop.</summary>
@@ -148,14 +146,9 @@ public sealed class Runtime
         // 4. delayed routines and delayed calls by name
         Scheduler.Step();
 
-        // 5. tweens, then animation state machines (with their events), then any other late system
+        // 5. tweens, then animation state machines (with their events)
         Tweens.Update(Time.DeltaTime);
         Animators.Step(Time.DeltaTime);
-        if (AfterTweens is not null)
-        {
-            try { AfterTweens(Time.DeltaTime); }
-            catch (Exception e) { Log.Error($"Frame system threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-        }
         // audio voices: their clocks move with real time, not with the game's time scale
         Audio.Step(Time.UnscaledDeltaTime);
 

@@ -26,7 +26,7 @@ public class FontFaceTests
     public unsafe void A_character_the_font_lacks_is_drawn_as_its_question_mark_and_reported()
     {
         var missing = new List<int>();
-        FontFace face = Face(missing, out IntPtr memory);
+        using FontFace face = Face(missing, out IntPtr memory);
         try
         {
             Assert.Equal(0, face.GlyphIndex('H'));
@@ -47,7 +47,7 @@ public class FontFaceTests
     [Fact]
     public unsafe void Capitals_measure_from_the_H()
     {
-        FontFace face = Face(new List<int>(), out IntPtr memory);
+        using FontFace face = Face(new List<int>(), out IntPtr memory);
         try
         {
             Assert.Equal(32f, face.Size);

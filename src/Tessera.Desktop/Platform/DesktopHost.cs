@@ -21,7 +21,7 @@ namespace Tessera.Desktop.Platform;
 /// keyboard feed its input (or a replayed input script does), the scene is drawn into a letterboxed portrait
 /// area, the engine's voices sound on the sound device, and what the game remembers goes to the data folder.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed class DesktopHost : IDisposable
 {
     private static readonly Raylib_cs.Color BarColor = new(24, 24, 32, 255);
 
@@ -42,6 +42,8 @@ internal sealed class DesktopHost
     private int _frame;
     private bool _captureThisFrame;
     private bool _screenshotWritten;
+    private bool _multisample;
+    private bool _drawsWritten;
 
     public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, InputScript? replay, long processStartTimestamp)
     {
@@ -80,7 +82,9 @@ internal sealed class DesktopHost
                 return 1;
             }
             _renderer.Preload();
+#pragma warning disable CA2000 // the host holds its layers and releases them
             AddLayer(new InterfaceLayer(Path.Combine(AppContext.BaseDirectory, "content"), _runtime.Log));
+#pragma warning restore CA2000
             _runtime.Render = RenderFrame;
             UpdateArea();
             LogLaunch();
@@ -99,10 +103,12 @@ internal sealed class DesktopHost
 
             Loop();
 
-            if (_options.ScreenshotPath is not null && !_screenshotWritten)
+            if ((_options.ScreenshotPath is not null && !_screenshotWritten) || (_options.DrawDumpPath is not null && !_drawsWritten))
             {
-                _captureThisFrame = true;
+                _captureThisFrame = _options.ScreenshotPath is not null && !_screenshotWritten;
+                if (!_drawsWritten && _options.DrawDumpPath is not null) _renderer.Recorder = new DrawRecorder();
                 RenderFrame();
+                WriteDraws();
             }
             // closing the window while recording keeps what was recorded
             _recorder.Stop();
@@ -115,10 +121,26 @@ internal sealed class DesktopHost
         finally
         {
             CloseAudio();
-            foreach (IScreenLayer layer in _layers) (layer as IDisposable)?.Dispose();
-            _renderer?.Dispose();
+            ReleaseDrawing();
+            _input.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Releases the sound device, the layers and the renderer (a run does so itself before it closes the window).</summary>
+    public void Dispose()
+    {
+        CloseAudio();
+        ReleaseDrawing();
+        _input.Dispose();
+    }
+
+    private void ReleaseDrawing()
+    {
+        foreach (IScreenLayer layer in _layers) (layer as IDisposable)?.Dispose();
+        _layers.Clear();
+        _renderer?.Dispose();
+        _renderer = null;
     }
 
     private void OpenAudio()
@@ -179,6 +201,7 @@ internal sealed class DesktopHost
         {
             Raylib.CloseWindow();
             if (!InitWindow(multisample: true)) return false;
+            _multisample = true;
         }
         int monitor = Raylib.GetCurrentMonitor();
         int screenW = Raylib.GetMonitorWidth(monitor), screenH = Raylib.GetMonitorHeight(monitor);
@@ -253,7 +276,9 @@ internal sealed class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
                 UpdateArea();
             }
-            _captureThisFrame = _options.ScreenshotPath is not null && _options.Frames > 0 && _frame + 1 == _options.Frames;
+            bool lastFrame = _options.Frames > 0 && _frame + 1 == _options.Frames;
+            _captureThisFrame = _options.ScreenshotPath is not null && lastFrame;
+            if (lastFrame && _options.DrawDumpPath is not null) _renderer!.Recorder = new DrawRecorder();
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Step(dt);
@@ -261,6 +286,7 @@ internal sealed class DesktopHost
             double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _stats.Record(workMs, allocated);
             _frame++;
+            if (_renderer!.Recorder is not null) WriteDraws();
             try { _recorder!.Observe(); }
             catch (Exception e) { LogHelperFailure("recorder", e); }
             if (first)
@@ -335,6 +361,26 @@ internal sealed class DesktopHost
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private void WriteDraws()
+    {
+        DrawRecorder? recorder = _renderer!.Recorder;
+        _renderer.Recorder = null;
+        if (recorder is null || _options.DrawDumpPath is null) return;
+        _drawsWritten = true;
+        string path = Path.GetFullPath(_options.DrawDumpPath);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            recorder.Write(path, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _runtime.Time.TargetFrameRate, _multisample);
+            _runtime.Log.Info($"Draws of the last frame written to {path} ({recorder.DrawCount} draws)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Error($"The draws could not be written to {path}: {e.Message}");
         }
     }
 

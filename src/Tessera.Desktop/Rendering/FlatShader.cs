@@ -9,7 +9,7 @@ namespace Tessera.Desktop.Rendering;
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -29,7 +29,7 @@ internal sealed class FlatShader : IDisposable
 
     // The draw space has Z flipped from the game's; light is described in the game's axes (Z forward), where
     // the camera sees the tops, the faces towards −X (left on screen) and the faces towards −Z (right).
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec3 worldNormal;
         in float worldHeight;

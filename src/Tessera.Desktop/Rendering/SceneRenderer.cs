@@ -12,7 +12,7 @@ namespace Tessera.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene into the letterboxed game area: the camera's background gradient, then every
-/// switched-on mesh renderer in <see cref="DrawList"/> order, each with its material's depth options. Nothing
+/// switched-on mesh renderer in <see cref="MeshDrawOrder"/> order, each with its material's depth options. Nothing
 /// is allocated per frame once every mesh has been uploaded and the draw list has reached its size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -20,7 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FlatShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private Raylib_cs.Material _material;
-    private readonly DrawList _drawList = new();
+    private readonly MeshDrawOrder _drawOrder = new();
+    private readonly ShaderValueCache _uniforms = new();
     private bool _depthTest = true;
     private bool _depthWrite = true;
 
@@ -33,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool IsValid => _shader.IsValid;
     public int DrawnLastFrame { get; private set; }
+    /// <summary>When set, told everything the next frames send to the GPU (the benchmark's draw dump).</summary>
+    public DrawRecorder? Recorder { get; set; }
+    public FlatShader Shader => _shader;
 
     public void Draw(Runtime runtime, in Letterbox area)
     {
@@ -41,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EngineColor bottom = camera?.backgroundColorBottom ?? top;
         Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ToRaylib(top), ToRaylib(bottom));
         DrawnLastFrame = 0;
+        Recorder?.BeginFrame(area, ToRaylib(top), ToRaylib(bottom));
         if (camera is null) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -58,16 +63,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 screenModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Recorder?.Camera(Matrix4x4.Transpose(projection), Matrix4x4.Transpose(view));
+        // every frame sends the values once in full, so that no frame depends on what an earlier one left set
+        _uniforms.Forget();
 
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        _drawList.Collect(RenderWorld.Of(runtime).Renderers, cameraPosition, forward);
+        _drawOrder.Collect(RenderWorld.Of(runtime).Renderers, cameraPosition, forward);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _depthTest = _depthWrite = true;
-        for (int i = 0; i < _drawList.Count; i++) DrawOne(_drawList[i]);
-        _drawList.Clear();
+        for (int i = 0; i < _drawOrder.Count; i++) DrawOne(_drawOrder[i]);
+        _drawOrder.Clear();
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -83,24 +91,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Mesh? mesh = renderer.SharedMesh;
         if (mesh is null) return;
         EngineMaterial m = renderer.Material;
-        float alpha = m.GetFloat("_Alpha");
-        EngineColor color = m.Color;
-        if (alpha * color.A <= 0.001f) return;
+        MaterialUniforms u = m.Uniforms;
+        float opacity = u.Opacity;
+        if (opacity <= 0.001f) return;
 
-        Vector4 baseColor = new(color.R, color.G, color.B, color.A);
-        EngineColor g = m.GradientColor ?? color;
-        Vector4 gradientColor = new(g.R, g.G, g.B, g.A);
-        Vector3 gradientRange = new(m.GetFloat("_GradientStartY"), m.GetFloat("_GradientHeight"), m.GradientColor.HasValue ? 1f : 0f);
-        float ambient = m.GetFloat("_AmbientPower");
-        Shader shader = _shader.Shader;
-        Raylib.SetShaderValue(shader, _shader.BaseColor, &baseColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, _shader.GradientColor, &gradientColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, _shader.GradientRange, &gradientRange, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _shader.Alpha, &alpha, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, _shader.AmbientPower, &ambient, ShaderUniformDataType.Float);
-
+        _uniforms.Apply(_shader, u);
         bool depthTest = m.DepthTest;
-        bool depthWrite = m.DepthWrite && alpha * color.A >= 0.999f;
+        bool depthWrite = m.DepthWrite && opacity >= 0.999f;
         if (depthTest != _depthTest)
         {
             if (depthTest) Rlgl.EnableDepthTest();
@@ -117,6 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Mesh gpu = _meshes.Get(mesh);
         Matrix4x4 model = Matrix4x4.Transpose(DrawSpace.Model(renderer.Transform.LocalToWorldMatrix));
         Raylib.DrawMesh(gpu, _material, model);
+        Recorder?.Draw(mesh, gpu, model, u, depthTest, depthWrite);
         DrawnLastFrame++;
     }
 

@@ -7,6 +7,7 @@ namespace Tessera.Engine.Audio;
 /// sources whose voices are running. Stepped once per frame after tweens; voices advance by the frame's
 /// unscaled time, as sound does not slow down with the game.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The host that hands over an output owns it and closes it; the silent default holds nothing.")]
 public sealed class AudioSystem
 {
     private readonly Runtime _runtime;

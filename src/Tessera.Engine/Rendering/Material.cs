@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Engine.Maths;
 
 namespace Tessera.Engine.Rendering;
@@ -10,20 +11,71 @@ namespace Tessera.Engine.Rendering;
 public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private Color _color;
+    private Color? _gradientColor;
+    private int _renderQueue = 2000;
+    private bool _depthTest = true;
+    private bool _depthWrite = true;
+    private MaterialUniforms _uniforms;
+    private int _uniformsVersion = -1;
 
-    public Material(Color color) => Color = color;
+    public Material(Color color) => _color = color;
 
     /// <summary>Lets scripts pick out a material among others (e.g. the parts of a structure that carry a gradient).</summary>
     public string Name { get; set; } = "";
-    public Color Color { get; set; }
+
+    public Color Color
+    {
+        get => _color;
+        set { _color = value; Version++; }
+    }
+
     /// <summary>Second colour of a vertical gradient (used from "_GradientStartY" upwards); null for a plain colour.</summary>
-    public Color? GradientColor { get; set; }
+    public Color? GradientColor
+    {
+        get => _gradientColor;
+        set { _gradientColor = value; Version++; }
+    }
+
     /// <summary>Higher draws later; equal values keep scene order.</summary>
-    public int RenderQueue { get; set; } = 2000;
-    public bool DepthTest { get; set; } = true;
-    public bool DepthWrite { get; set; } = true;
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set { _renderQueue = value; Version++; }
+    }
+
+    public bool DepthTest
+    {
+        get => _depthTest;
+        set { _depthTest = value; Version++; }
+    }
+
+    public bool DepthWrite
+    {
+        get => _depthWrite;
+        set { _depthWrite = value; Version++; }
+    }
+
     /// <summary>Bumped on every change so a renderer can cache uniforms.</summary>
     public int Version { get; private set; }
+
+    /// <summary>What the scene shader reads of this material, worked out again only after a change.</summary>
+    public MaterialUniforms Uniforms
+    {
+        get
+        {
+            if (_uniformsVersion == Version) return _uniforms;
+            Color g = _gradientColor ?? _color;
+            _uniforms = new MaterialUniforms(
+                new Vector4(_color.R, _color.G, _color.B, _color.A),
+                new Vector4(g.R, g.G, g.B, g.A),
+                new Vector3(GetFloat("_GradientStartY"), GetFloat("_GradientHeight"), _gradientColor.HasValue ? 1f : 0f),
+                GetFloat("_Alpha"),
+                GetFloat("_AmbientPower"));
+            _uniformsVersion = Version;
+            return _uniforms;
+        }
+    }
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : DefaultFloat(name);
 

@@ -31,22 +31,25 @@ internal sealed class BodySimulator
         public Vector3 RelativeVelocity;
     }
 
-    /// <summary>Moves every dynamic body; true when anything moved (the shapes must then be rebuilt).</summary>
-    public bool Step(float dt, Vector3 gravity, List<Rigidbody> bodies, List<Collider> live)
+    /// <summary>
+    /// Moves every dynamic body against the colliders that move with bodies (<paramref name="moving"/>) and the
+    /// standing ones (<paramref name="standing"/>); true when anything moved (the moving shapes are then stale).
+    /// </summary>
+    public bool Step(float dt, Vector3 gravity, List<Rigidbody> bodies, List<Collider> moving, StandingIndex standing)
     {
         _contacts.Clear();
-        int n = CollectDynamic(bodies, live);
+        int n = CollectDynamic(bodies, moving);
         bool moved = false;
         for (int i = 0; i < n; i++)
         {
             Rigidbody body = _order[i];
-            if (Move(body, dt, gravity, live)) moved = true;
+            if (Move(body, dt, gravity, moving, standing)) moved = true;
         }
         Array.Clear(_order, 0, n);
         return moved;
     }
 
-    private int CollectDynamic(List<Rigidbody> bodies, List<Collider> live)
+    private int CollectDynamic(List<Rigidbody> bodies, List<Collider> moving)
     {
         int n = 0;
         for (int i = 0; i < bodies.Count; i++)
@@ -64,25 +67,25 @@ internal sealed class BodySimulator
                 Array.Resize(ref _keys, n * 2);
             }
             _order[n] = body;
-            _keys[n] = Bottom(body, live);
+            _keys[n] = Bottom(body, moving);
             n++;
         }
         Array.Sort(_keys, _order, 0, n);
         return n;
     }
 
-    private static float Bottom(Rigidbody body, List<Collider> live)
+    private static float Bottom(Rigidbody body, List<Collider> moving)
     {
         float bottom = float.PositiveInfinity;
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            Collider c = live[i];
+            Collider c = moving[i];
             if (ReferenceEquals(c.Body, body) && !c.isTrigger && c.Shape.Min.Y < bottom) bottom = c.Shape.Min.Y;
         }
         return float.IsPositiveInfinity(bottom) ? body.Transform.Position.Y : bottom;
     }
 
-    private bool Move(Rigidbody body, float dt, Vector3 gravity, List<Collider> live)
+    private bool Move(Rigidbody body, float dt, Vector3 gravity, List<Collider> moving, StandingIndex standing)
     {
         if (body.useGravity) body.velocity += gravity * dt;
         if (body.drag > 0f) body.velocity *= MathF.Max(0f, 1f - body.drag * dt);
@@ -94,11 +97,11 @@ internal sealed class BodySimulator
         Transform transform = body.Transform;
         // where its bottom was before this step's turn: a spinning body whose corner swings below a top it was
         // still above must land on that top, not pass through it
-        float bottomBefore = Bottom(body, live);
+        float bottomBefore = Bottom(body, moving);
         if (displacement.X != 0f || displacement.Z != 0f || turned)
         {
             transform.Position += new Vector3(displacement.X, 0f, displacement.Z);
-            RebuildShapes(body, live);
+            RebuildShapes(body, moving);
         }
         float dy = displacement.Y;
         if (dy > 0f)
@@ -108,9 +111,9 @@ internal sealed class BodySimulator
         }
         else if (dy < 0f)
         {
-            Fall(body, dy, bottomBefore, live);
+            Fall(body, dy, bottomBefore, moving, standing);
         }
-        RebuildShapes(body, live);
+        RebuildShapes(body, moving);
         return true;
     }
 
@@ -132,31 +135,32 @@ internal sealed class BodySimulator
         return true;
     }
 
-    private void Fall(Rigidbody body, float dy, float bottomBefore, List<Collider> live)
+    private void Fall(Rigidbody body, float dy, float bottomBefore, List<Collider> moving, StandingIndex standing)
     {
-        Collider? landedWith = null;
-        Collider? ground = null;
-        float bestGap = float.PositiveInfinity;
-        for (int i = 0; i < live.Count; i++)
+        var landing = new Landing(body, dy, bottomBefore);
+        int axis = standing.Axis;
+        for (int i = 0; i < moving.Count; i++)
         {
-            Collider own = live[i];
+            Collider own = moving[i];
             if (!ReferenceEquals(own.Body, body) || own.isTrigger) continue;
-            for (int j = 0; j < live.Count; j++)
+            // what it may land on: the other bodies' colliders, the standing ones under its path, the wide ones
+            for (int j = 0; j < moving.Count; j++)
             {
-                Collider other = live[j];
-                if (other.isTrigger || ReferenceEquals(other.Body, body)) continue;
-                if (!OverlapsAcross(own.Shape, other.Shape)) continue;
-                float gap = own.Shape.Min.Y - other.Shape.Max.Y;
-                // a support that rose into the body since the last step (a lifting platform) carries it up
-                float slack = ReferenceEquals(other, body.RestingOn) ? MathF.Max(LandingSlack, (own.Shape.Max.Y - own.Shape.Min.Y) * 0.5f) : LandingSlack;
-                // a top it was above before turning, though the turn has swung it below that top
-                if (gap < -slack && other.Shape.Max.Y <= bottomBefore + LandingSlack) slack = -gap;
-                if (gap < -slack || gap > -dy || gap >= bestGap) continue;
-                bestGap = gap;
-                landedWith = own;
-                ground = other;
+                Collider other = moving[j];
+                if (ReferenceEquals(other.Body, body)) continue;
+                landing.Consider(own, other);
             }
+            float low = axis == 1 ? own.Shape.Min.Y + dy - LandingSlack : Component(own.Shape.Min, axis);
+            // a top it was above before turning may stand as high as its bottom was then
+            float high = axis == 1 ? MathF.Max(own.Shape.Max.Y, bottomBefore + LandingSlack) : Component(own.Shape.Max, axis);
+            Range near = standing.Candidates(low, high);
+            for (int k = near.Start.Value; k < near.End.Value; k++) landing.Consider(own, standing[k]);
+            IReadOnlyList<Collider> wide = standing.Wide;
+            for (int k = 0; k < wide.Count; k++) landing.Consider(own, wide[k]);
         }
+        Collider? landedWith = landing.Own;
+        Collider? ground = landing.Ground;
+        float bestGap = landing.Gap;
 
         Transform transform = body.Transform;
         if (ground is null || landedWith is null)
@@ -187,17 +191,61 @@ internal sealed class BodySimulator
         });
     }
 
+    /// <summary>
+    /// The nearest top under a falling body within this step's fall. Of equally near tops the first in the order the
+    /// colliders came into the world wins, so the landing does not depend on the order they are looked at in.
+    /// </summary>
+    private struct Landing
+    {
+        private readonly Rigidbody _body;
+        private readonly float _dy;
+        private readonly float _bottomBefore;
+        public Collider? Own;
+        public Collider? Ground;
+        public float Gap;
+
+        public Landing(Rigidbody body, float dy, float bottomBefore)
+        {
+            _body = body;
+            _dy = dy;
+            _bottomBefore = bottomBefore;
+            Own = Ground = null;
+            Gap = float.PositiveInfinity;
+        }
+
+        public void Consider(Collider own, Collider other)
+        {
+            if (other.isTrigger) return;
+            if (!OverlapsAcross(own.Shape, other.Shape)) return;
+            float gap = own.Shape.Min.Y - other.Shape.Max.Y;
+            // a support that rose into the body since the last step (a lifting platform) carries it up
+            float slack = ReferenceEquals(other, _body.RestingOn) ? MathF.Max(LandingSlack, (own.Shape.Max.Y - own.Shape.Min.Y) * 0.5f) : LandingSlack;
+            // a top it was above before turning, though the turn has swung it below that top
+            if (gap < -slack && other.Shape.Max.Y <= _bottomBefore + LandingSlack) slack = -gap;
+            if (gap < -slack || gap > -_dy || gap > Gap) return;
+            if (gap == Gap && !FirstInWorld(own, other)) return;
+            Gap = gap;
+            Own = own;
+            Ground = other;
+        }
+
+        private readonly bool FirstInWorld(Collider own, Collider other)
+            => own.Id < Own!.Id || (own.Id == Own.Id && other.Id < Ground!.Id);
+    }
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
     /// <summary>The footprints overlap by more than the touching tolerance, so a block beside a column does not land on it.</summary>
     private static bool OverlapsAcross(in WorldShape a, in WorldShape b)
         => a.Min.X < b.Max.X - OverlapMath.Tolerance && b.Min.X < a.Max.X - OverlapMath.Tolerance
         && a.Min.Z < b.Max.Z - OverlapMath.Tolerance && b.Min.Z < a.Max.Z - OverlapMath.Tolerance;
 
-    private static void RebuildShapes(Rigidbody body, List<Collider> live)
+    private static void RebuildShapes(Rigidbody body, List<Collider> moving)
     {
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            Collider c = live[i];
-            if (ReferenceEquals(c.Body, body)) c.BuildShape(out c.Shape);
+            Collider c = moving[i];
+            if (ReferenceEquals(c.Body, body)) c.RefreshShape();
         }
     }
 }

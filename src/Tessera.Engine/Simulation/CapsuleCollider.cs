@@ -20,6 +20,22 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public CapsuleDirection direction = CapsuleDirection.Y;
 
+    private Vector3 _builtCenter;
+    private float _builtRadius;
+    private float _builtHeight;
+    private CapsuleDirection _builtDirection;
+
     internal override void BuildShape(out WorldShape shape)
         => ShapeMath.Capsule(Transform.LocalToWorldMatrix, center, radius, height, (int)direction, out shape);
+
+    private protected override bool ShapeValuesChanged()
+        => center != _builtCenter || radius != _builtRadius || height != _builtHeight || direction != _builtDirection;
+
+    private protected override void KeepShapeValues()
+    {
+        _builtCenter = center;
+        _builtRadius = radius;
+        _builtHeight = height;
+        _builtDirection = direction;
+    }
 }

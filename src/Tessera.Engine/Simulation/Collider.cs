@@ -18,6 +18,10 @@ public abstract class Collider : Component
     internal int Epoch;
     internal WorldShape Shape;
     internal Rigidbody? Body;
+    // what Shape and Body were last worked out for: the transform's version, the world's set of bodies
+    private int _shapeVersion = -1;
+    private int _bodyVersion = -1;
+    private int _bodyEpoch = -1;
 
     /// <summary>The body this collider moves with: its own or the nearest one up the hierarchy.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>(includeInactive: true);
@@ -29,6 +33,37 @@ public abstract class Collider : Component
 
     /// <summary>The shape as it stands now in world space.</summary>
     internal abstract void BuildShape(out WorldShape shape);
+
+    /// <summary>Whether the collider's own values (centre, size, radius …) differ from those <see cref="Shape"/> was built from.</summary>
+    private protected abstract bool ShapeValuesChanged();
+
+    /// <summary>Notes the values <see cref="Shape"/> is being built from.</summary>
+    private protected abstract void KeepShapeValues();
+
+    /// <summary>
+    /// Brings <see cref="Shape"/> up to date, building it again only when the transform (or one above it) or the
+    /// collider's own values changed since the last build: a structure that stands still costs no rebuilding.
+    /// True when it was rebuilt.
+    /// </summary>
+    internal bool RefreshShape()
+    {
+        int version = Transform.Version;
+        if (version == _shapeVersion && !ShapeValuesChanged()) return false;
+        KeepShapeValues();
+        BuildShape(out Shape);
+        _shapeVersion = version;
+        return true;
+    }
+
+    /// <summary>Brings <see cref="Body"/> up to date: looked up again only after a move in the hierarchy or a change of the world's bodies.</summary>
+    internal void RefreshBody()
+    {
+        int version = Transform.Version, bodies = Rigidbody.Generation;
+        if (version == _bodyVersion && bodies == _bodyEpoch && (Body is null || Body.IsAlive)) return;
+        Body = AttachedRigidbody;
+        _bodyVersion = version;
+        _bodyEpoch = bodies;
+    }
 
     /// <summary>
     /// Nearest entry of the ray into the shape within <paramref name="maxDistance"/> (in world units along the

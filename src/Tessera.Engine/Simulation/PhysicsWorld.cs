@@ -14,7 +14,11 @@ public sealed class PhysicsWorld
     // a scene's colliders come and go one by one as it loads and unloads: both at constant cost
     private readonly OrderedRegistry<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _live = new();
+    // this step's live colliders: those that move with a body, and the standing ones (now and a step ago) with their index
+    private readonly List<Collider> _moving = new();
+    private List<Collider> _standing = new();
+    private List<Collider> _standingBefore = new();
+    private readonly StandingIndex _index = new();
     private readonly TriggerTracker _triggers;
     private readonly BodySimulator _simulator = new();
     private int _nextId;
@@ -54,8 +58,8 @@ public sealed class PhysicsWorld
         try
         {
             RefreshLive();
-            if (_simulator.Step(dt, Gravity, _bodies, _live)) RefreshShapes();
-            _triggers.Step(_live);
+            if (_simulator.Step(dt, Gravity, _bodies, _moving, _index)) RefreshMovingShapes();
+            _triggers.Step(_moving, _index);
             DeliverContacts();
         }
         catch (Exception e)
@@ -65,31 +69,52 @@ public sealed class PhysicsWorld
         }
         finally
         {
-            _live.Clear();
+            _moving.Clear();
         }
     }
 
+    /// <summary>
+    /// Sorts the live colliders into those that move with a body and the standing rest, bringing each one's shape
+    /// and body up to date (work only for what changed), and the standing colliders' index with them.
+    /// </summary>
     private void RefreshLive()
     {
-        _live.Clear();
+        _moving.Clear();
+        (_standing, _standingBefore) = (_standingBefore, _standing);
+        _standing.Clear();
+        bool anyStandingMoved = false;
         IReadOnlyList<Collider> colliders = _colliders.Items;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
             if (!c.IsLive) continue;
-            c.Body = c.AttachedRigidbody;
-            c.BuildShape(out c.Shape);
-            _live.Add(c);
+            c.RefreshBody();
+            bool rebuilt = c.RefreshShape();
+            if (c.Body is not null)
+            {
+                _moving.Add(c);
+                continue;
+            }
+            _standing.Add(c);
+            anyStandingMoved |= rebuilt;
         }
+        _index.Update(_standing, SameColliders(_standing, _standingBefore), anyStandingMoved);
+        _standingBefore.Clear();
     }
 
-    private void RefreshShapes()
+    private static bool SameColliders(List<Collider> a, List<Collider> b)
     {
-        for (int i = 0; i < _live.Count; i++)
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
         {
-            Collider c = _live[i];
-            c.BuildShape(out c.Shape);
+            if (!ReferenceEquals(a[i], b[i])) return false;
         }
+        return true;
+    }
+
+    private void RefreshMovingShapes()
+    {
+        for (int i = 0; i < _moving.Count; i++) _moving[i].RefreshShape();
     }
 
     private void DeliverContacts()
@@ -170,9 +195,9 @@ public sealed class PhysicsWorld
         if (c.isTrigger && queryTriggers == QueryTriggers.Ignore) return false;
         int layer = c.GameObject.Layer;
         if (layer is < 0 or > 31 || (layerMask & (1 << layer)) == 0) return false;
-        c.BuildShape(out WorldShape shape);
-        if (!RayMath.MayHitBounds(shape, origin, direction, maxDistance)) return false;
-        return RayMath.Cast(shape, origin, direction, maxDistance, out distance, out normal);
+        c.RefreshShape();
+        if (!RayMath.MayHitBounds(c.Shape, origin, direction, maxDistance)) return false;
+        return RayMath.Cast(c.Shape, origin, direction, maxDistance, out distance, out normal);
     }
 
     /// <summary>True while the two colliders are a trigger pair that has been entered and not yet left.</summary>

@@ -84,6 +84,18 @@ public sealed class Rigidbody : Component
         };
     }
 
+    private static int s_generation;
+
+    // Every body made or destroyed anywhere moves this on, so a collider knows to look up its body again.
+    public Rigidbody() => Interlocked.Increment(ref s_generation);
+
+    internal static int Generation => Volatile.Read(ref s_generation);
+
     protected internal override void Awake() => GameObject.Runtime.Physics.Register(this);
-    protected internal override void OnDestroy() => GameObject.Runtime.Physics.Unregister(this);
+
+    protected internal override void OnDestroy()
+    {
+        Interlocked.Increment(ref s_generation);
+        GameObject.Runtime.Physics.Unregister(this);
+    }
 }

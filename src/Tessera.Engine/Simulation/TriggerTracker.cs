@@ -33,58 +33,56 @@ internal sealed class TriggerTracker
     private readonly Lifecycle _lifecycle;
     private readonly List<Pair> _pairs = new();
     private readonly Dictionary<long, int> _index = new();
-    private float[] _keys = new float[64];
-    private Collider[] _sorted = new Collider[64];
     private int _step;
 
     public TriggerTracker(Lifecycle lifecycle) => _lifecycle = lifecycle;
 
     public int PairCount => _pairs.Count;
 
-    /// <summary>Finds this step's overlaps among the live colliders (their shapes fresh), then makes the calls.</summary>
-    public void Step(List<Collider> live)
+    /// <summary>Finds this step's overlaps (every shape fresh), then makes the calls.</summary>
+    public void Step(List<Collider> moving, StandingIndex standing)
     {
         _step++;
-        FindOverlaps(live);
+        FindOverlaps(moving, standing);
         Deliver();
         Compact();
     }
 
-    /// <summary>Sort and sweep along X on the world bounds, then the exact test on candidate pairs.</summary>
-    private void FindOverlaps(List<Collider> live)
+    /// <summary>
+    /// A pair needs a side that moves with a body, so only those are looked up: each against the standing colliders
+    /// that the index says it may reach, and against the other moving ones. The cost follows the moving colliders
+    /// and what lies near them, not the size of the structure.
+    /// </summary>
+    private void FindOverlaps(List<Collider> moving, StandingIndex standing)
     {
-        int n = live.Count;
-        if (_keys.Length < n)
+        int axis = standing.Axis;
+        for (int i = 0; i < moving.Count; i++)
         {
-            int size = Math.Max(n, _keys.Length * 2);
-            _keys = new float[size];
-            _sorted = new Collider[size];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            _sorted[i] = live[i];
-            _keys[i] = live[i].Shape.Min.X;
-        }
-        Array.Sort(_keys, _sorted, 0, n);
-
-        for (int i = 0; i < n; i++)
-        {
-            Collider a = _sorted[i];
-            float maxX = a.Shape.Max.X;
-            for (int j = i + 1; j < n && _keys[j] <= maxX; j++)
+            Collider a = moving[i];
+            Range near = standing.Candidates(Component(a.Shape.Min, axis), Component(a.Shape.Max, axis));
+            for (int k = near.Start.Value; k < near.End.Value; k++) Consider(a, standing[k]);
+            IReadOnlyList<Collider> wide = standing.Wide;
+            for (int k = 0; k < wide.Count; k++) Consider(a, wide[k]);
+            for (int j = i + 1; j < moving.Count; j++)
             {
-                Collider b = _sorted[j];
-                if (!a.isTrigger && !b.isTrigger) continue;
-                if (a.Body is null && b.Body is null) continue;
+                Collider b = moving[j];
                 if (ReferenceEquals(a.Body, b.Body)) continue; // parts of one body do not meet each other
-                if (a.Shape.Min.Y > b.Shape.Max.Y || b.Shape.Min.Y > a.Shape.Max.Y) continue;
-                if (a.Shape.Min.Z > b.Shape.Max.Z || b.Shape.Min.Z > a.Shape.Max.Z) continue;
-                if (!OverlapMath.Overlaps(a.Shape, b.Shape)) continue;
-                Record(a, b);
+                Consider(a, b);
             }
         }
-        Array.Clear(_sorted, 0, n);
     }
+
+    private void Consider(Collider a, Collider b)
+    {
+        if (!a.isTrigger && !b.isTrigger) return;
+        if (a.Shape.Min.X > b.Shape.Max.X || b.Shape.Min.X > a.Shape.Max.X) return;
+        if (a.Shape.Min.Y > b.Shape.Max.Y || b.Shape.Min.Y > a.Shape.Max.Y) return;
+        if (a.Shape.Min.Z > b.Shape.Max.Z || b.Shape.Min.Z > a.Shape.Max.Z) return;
+        if (!OverlapMath.Overlaps(a.Shape, b.Shape)) return;
+        Record(a, b);
+    }
+
+    private static float Component(System.Numerics.Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private void Record(Collider a, Collider b)
     {

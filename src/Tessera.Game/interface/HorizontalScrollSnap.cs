@@ -30,6 +30,8 @@ public class HorizontalScrollSnap : Component, IBeginDragHandler, IDragHandler, 
     public string m_LockedSign = "";
     /// <summary>Page bullets: its children are toggles, one per page.</summary>
     public GameObject? Pagination;
+    /// <summary>Says that more levels are coming; shown while the level list names levels whose scenes are not in yet.</summary>
+    public GameObject? m_MoreLevelsNote;
     public GameObject? NextButton;
     public GameObject? PrevButton;
     public bool UseFastSwipe = true;
@@ -79,7 +81,11 @@ public class HorizontalScrollSnap : Component, IBeginDragHandler, IDragHandler, 
         int levelCount = game is not null ? game.TotalLevelCount : 0;
         if (game is null) GameObject.Runtime.Log.Error("HorizontalScrollSnap: no GameDataManager; the level grid shows no level.");
 
-        LayOutPages(content, levelCount);
+        // pages of levels still to come would be nothing but padlocks: the grid ends with the last page that
+        // holds a level to play, and a note says that more are coming
+        int levelsShown = game is not null ? Math.Max(1, game.LastPlayableLevelUpTo(levelCount)) : 0;
+        if (m_MoreLevelsNote.IsAlive()) m_MoreLevelsNote!.SetActive(game is not null && MissingScenes(game) > 0);
+        LayOutPages(content, levelsShown);
         for (int k = levelCount; k < _gridChildButtonList.Count; k++) SetButtonShown(k, false);
         if (game is not null) UnlockByProgress(game);
 
@@ -361,6 +367,13 @@ public class HorizontalScrollSnap : Component, IBeginDragHandler, IDragHandler, 
     private Text? Label(int k) => _gridChildButtonList[k].GetComponentInChildren<Text>(includeInactive: true);
 
     private void SetButtonShown(int k, bool shown) => _gridChildButtonList[k].GameObject.SetActive(shown);
+
+    private static int MissingScenes(GameDataManager game)
+    {
+        int missing = 0;
+        for (int k = 1; k <= game.TotalLevelCount; k++) if (!game.HasLevelScene(k)) missing++;
+        return missing;
+    }
 
     private bool SceneExists(string sceneName)
     {

@@ -116,8 +116,9 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
 
         GameDataManager? data = GameDataManager.Instance;
         int levelNo = LevelNo;
-        if (m_NextLevelButton.IsAlive())
-            m_NextLevelButton!.interactable = data is not null && data.GetSceneNameByLevelIndex(levelNo + 1) is not null;
+        // after the last level that can be played the button leads to the title, which says so
+        if (m_NextLevelButton.IsAlive()) m_NextLevelButton!.interactable = data is not null;
+        if (PauseButton.IsAlive()) PauseButton!.GameObject.SetActive(false);
         if (m_LevelText.IsAlive()) m_LevelText!.text = "Level " + levelNo.ToString(CultureInfo.InvariantCulture);
 
         if (data is not null)
@@ -137,16 +138,20 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
 
     // ---- bound to buttons ----
 
+    /// <summary>
+    /// Opens or closes the pause panel. Once the completion panel shows it stays: pausing then would replace it,
+    /// and resuming would leave a finished level with no way on.
+    /// </summary>
     public void OnPauseClicked()
     {
-        Log.Info("OnPauseClicked");
-        PlayButtonSound(1f);
         if (IsShowing(m_LevelCompleteUIGroup))
         {
-            if (m_PauseUIGroup.IsAlive()) m_PauseUIGroup!.SetActive(true);
-            m_LevelCompleteUIGroup!.SetActive(false);
+            Log.Info("OnPauseClicked: the level is complete; its panel stays.");
+            return;
         }
-        else if (m_PauseUIGroup.IsAlive() && !m_PauseUIGroup!.ActiveSelf)
+        Log.Info("OnPauseClicked");
+        PlayButtonSound(1f);
+        if (m_PauseUIGroup.IsAlive() && !m_PauseUIGroup!.ActiveSelf)
         {
             m_PauseUIGroup.SetActive(true);
         }
@@ -171,8 +176,8 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
         PlayButtonSound(1f);
         if (m_IsSceneChanging) return;
         CacheManager? cache = CacheManager.Instance;
+        if (!MoveSceneFade(GameScenes.LevelSelectScene)) return;
         if (cache is not null) cache.isFromPlaySceneToLevelSelectScene = true;
-        MoveSceneFade(GameScenes.LevelSelectScene);
         m_IsSceneChanging = true;
     }
 
@@ -190,13 +195,28 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
         MoveSceneFade(activeIsLevel ? data!.GetSceneNameByLevelIndex(LevelNo) : active);
     }
 
+    /// <summary>
+    /// Opens the next level that can be played (levels of the list whose scenes are still to come are passed
+    /// over); after the last one, the title, which tells the player they have played every level. A change the
+    /// scene flow refuses leaves the buttons working.
+    /// </summary>
     public void OnNextLevelClicked()
     {
         Log.Info("OnNextLevelClicked");
         PlayButtonSound(1f);
         if (m_IsSceneChanging) return;
-        string? next = GameDataManager.Instance?.GetSceneNameByLevelIndex(LevelNo + 1);
-        if (next is not null) MoveSceneFade(next);
+        GameDataManager? data = GameDataManager.Instance;
+        if (data is null)
+        {
+            Log.Warning("LevelUIManager OnNextLevelClicked: no GameDataManager; there is no next level.");
+            return;
+        }
+        int next = data.NextPlayableLevelAfter(LevelNo);
+        string? scene = next > 0 ? data.GetSceneNameByLevelIndex(next) : GameScenes.LevelSelectScene;
+        if (next == 0) Log.Info("OnNextLevelClicked: no level is left after this one; back to the title.");
+        if (!MoveSceneFade(scene)) return;
+        CacheManager? cache = CacheManager.Instance;
+        if (cache is not null && next > 0) cache.LevelNo = next;
         m_IsSceneChanging = true;
     }
 
@@ -352,11 +372,13 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
         _handPositionTaken = true;
     }
 
-    private void MoveSceneFade(string? sceneName)
+    /// <summary>True when the change of scene has started.</summary>
+    private bool MoveSceneFade(string? sceneName)
     {
         MySceneManager? flow = MySceneManager.Instance;
-        if (flow is not null) flow.MoveSceneFade(sceneName);
-        else Log.Warning($"LevelUIManager: no MySceneManager; the scene does not change to '{sceneName}'.");
+        if (flow is not null) return flow.MoveSceneFade(sceneName);
+        Log.Warning($"LevelUIManager: no MySceneManager; the scene does not change to '{sceneName}'.");
+        return false;
     }
 
     private DragMouseOrbit? Orbit

@@ -25,6 +25,8 @@ public class MainSceneUIManager : Component
     public Text? m_TitleText;
     public Button? m_MenuOpenButton;
     public Button? m_MusicMuteButton;
+    /// <summary>Shown instead of nothing once no level is left after the highest cleared one.</summary>
+    public Text? m_AllLevelsPlayedText;
     /// <summary>Icons of the music switch: muted, and playing.</summary>
     public string m_MuteSprite = "music-off";
     public string m_NoMuteSprite = "music-on";
@@ -33,10 +35,13 @@ public class MainSceneUIManager : Component
     private const float HideDuration = 0.8f;
     private const float QuickHideDuration = 0.4f;
     private const float PulseHalfPeriod = 1.2f;
+    /// <summary>The faintest the "tap to start" text gets while it pulses.</summary>
+    public const float PulseLowestAlpha = 0.45f;
 
     protected override void Start()
     {
         if (m_LevelSelectGroup.IsAlive()) m_LevelSelectGroup!.GameObject.SetActive(false);
+        ShowWhetherEveryLevelIsPlayed();
         SetTapToStartTextAniamte();
         UpdateMuteButtonByMuteState();
     }
@@ -130,16 +135,19 @@ public class MainSceneUIManager : Component
         }
     }
 
-    /// <summary>The "tap to start" text fades in and out for as long as the title shows.</summary>
+    /// <summary>
+    /// The "tap to start" text breathes for as long as the title shows; it never fades out altogether, so the
+    /// player always sees what to do.
+    /// </summary>
     public void SetTapToStartTextAniamte()
     {
         if (!m_tapToStartText.IsAlive()) return;
         Text text = m_tapToStartText!;
-        text.color = text.color with { A = 0f };
+        text.color = text.color with { A = PulseLowestAlpha };
         TweenManager tweens = GameObject.Runtime.Tweens;
         tweens.Sequence()
             .Then(tweens.Float(() => text.color.A, a => text.color = text.color with { A = a }, 1f, PulseHalfPeriod, text))
-            .Then(tweens.Float(() => text.color.A, a => text.color = text.color with { A = a }, 0f, PulseHalfPeriod, text))
+            .Then(tweens.Float(() => text.color.A, a => text.color = text.color with { A = a }, PulseLowestAlpha, PulseHalfPeriod, text))
             .Loop(Tweens.Forever)
             .DiesWith(text);
     }
@@ -187,21 +195,40 @@ public class MainSceneUIManager : Component
             GameObject.Runtime.Log.Error("MainSceneUIManager: no GameDataManager, there is no level to start.");
             return;
         }
-        CacheManager? cache = CacheManager.Instance;
-        string? sceneName;
-        if (cache is not null && cache.isFromPlaySceneToLevelSelectScene)
+        int level = LevelToContinue(game, CacheManager.Instance);
+        string? sceneName = level > 0 ? game.GetSceneNameByLevelIndex(level) : null;
+        if (sceneName is null)
         {
-            sceneName = game.GetSceneNameByLevelIndex(cache.LevelNo);
+            GameObject.Runtime.Log.Error("MainSceneUIManager: the level list names no level that can be played.");
+            return;
         }
-        else
-        {
-            int cleared = game.GetMaxCompletedLevelIndex();
-            sceneName = game.GetSceneNameByLevelIndex(cleared + 1) ?? game.GetSceneNameByLevelIndex(cleared);
-        }
-        if (sceneName is null) return;
         MySceneManager? scenes = MySceneManager.Instance;
         if (scenes is not null) scenes.MoveSceneFade(sceneName);
         else GameObject.Runtime.Log.Error($"MainSceneUIManager: no MySceneManager to open '{sceneName}'.");
+    }
+
+    /// <summary>
+    /// The level a tap continues with, always one whose scene exists: the level left through the pause panel, else
+    /// the first playable level after the highest cleared one, else (every level played) the last playable level up
+    /// to the highest cleared one, else the first playable level; 0 when the list names none that can be played.
+    /// </summary>
+    public static int LevelToContinue(GameDataManager game, CacheManager? cache)
+    {
+        if (cache is not null && cache.isFromPlaySceneToLevelSelectScene && game.HasLevelScene(cache.LevelNo)) return cache.LevelNo;
+        int cleared = game.GetMaxCompletedLevelIndex();
+        int next = game.NextPlayableLevelAfter(cleared);
+        if (next > 0) return next;
+        int replay = game.LastPlayableLevelUpTo(cleared);
+        return replay > 0 ? replay : game.NextPlayableLevelAfter(0);
+    }
+
+    private void ShowWhetherEveryLevelIsPlayed()
+    {
+        if (!m_AllLevelsPlayedText.IsAlive()) return;
+        GameDataManager? game = GameDataManager.Instance;
+        bool played = game is not null && game.HasPlayedEveryLevel();
+        m_AllLevelsPlayedText!.GameObject.SetActive(played);
+        if (played) GameObject.Runtime.Log.Info("MainSceneUIManager: every level has been played.");
     }
 
     /// <summary>Shows a panel: its running fades end first, then it fades in from nothing.</summary>

@@ -8,8 +8,8 @@ namespace Tessera.Game.LevelPlay;
 
 /// <summary>
 /// Base of every level's walk-graph updater. Mechanisms and doors call <see cref="UpdateGraphNode"/> when they come
-/// to rest; a level's subclass rewires node links and node objects for the current rest positions and ends with
-/// the base's scan. Level subclasses override the first-frame step (nothing runs there in the base) and usually
+/// to rest; a level's subclass states its wiring as a table of rest states (<see cref="BuildRestRules"/>), which the
+/// base applies before its scan. Level subclasses override the first-frame step (nothing runs there in the base) and usually
 /// call <see cref="UpdateGraphNode"/> from it.
 /// </summary>
 public class GraphUpdaterBase : Component
@@ -31,8 +31,22 @@ public class GraphUpdaterBase : Component
         aSlider.m_BreakPathDataOfRealConnected.Add(record);
     }
 
-    /// <summary>Rebuilds the walk graph from the node objects and node links as they stand now.</summary>
-    public virtual void UpdateGraphNode() => GameObject.Runtime.Paths.ScanAll();
+    /// <summary>
+    /// Rewires the level for its mechanisms' rest states (its <see cref="BuildRestRules"/> table, when it has one),
+    /// then rebuilds the walk graph from the node objects and node links as they stand now.
+    /// </summary>
+    public virtual void UpdateGraphNode()
+    {
+        BuildRestRules()?.Apply(GameObject.Runtime.Log);
+        GameObject.Runtime.Paths.ScanAll();
+    }
+
+    /// <summary>
+    /// The level's wiring as a table of rest states (neutral reset, one case per rest state), made from the
+    /// updater's references as they stand; null for an updater that rewires nothing or does it by hand. The lint
+    /// solves the level from the same table.
+    /// </summary>
+    public virtual RestRules? BuildRestRules() => null;
 
     /// <summary>
     /// Every node whose node object now lies strictly closer than <paramref name="distanceThreshold"/> to

@@ -2,6 +2,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.Mechanisms;
+using static Tessera.Game.LevelPlay.WalkChange;
 
 namespace Tessera.Game.LevelScripts;
 
@@ -38,45 +39,20 @@ public sealed class GraphUpdaterLevel1 : GraphUpdaterBase
         UpdateGraphNode();
     }
 
-    public override void UpdateGraphNode()
+    public override RestRules BuildRestRules()
     {
-        SetActive(m_Node1, false);
-        SetActive(m_Node2, false);
-        SetActive(m_Node3, false);
-        Cut(m_NodeLink1, true);
-        Cut(m_NodeLink2, true);
-        Cut(m_NodeLink3, true);
-        Cut(m_Node_13, true);
-
-        if (m_slider.IsAlive())
-        {
-            float y = m_slider!.Transform.LocalPosition.Y;
-            if (MyTools.Approximately(y, LowestStop, RestTolerance) || MyTools.Approximately(y, BottomStop, RestTolerance))
-            {
-                SetActive(m_Node1, true);
-                Cut(m_NodeLink1, false);
-            }
-            else if (MyTools.Approximately(y, MiddleStop, RestTolerance))
-            {
-                SetActive(m_Node2, true);
-                Cut(m_NodeLink2, false);
-            }
-            else if (MyTools.Approximately(y, TopStop, RestTolerance))
-            {
-                SetActive(m_Node1, true);
-                SetActive(m_Node2, true);
-                SetActive(m_Node3, true);
-                Cut(m_NodeLink1, false);
-                Cut(m_NodeLink2, false);
-                Cut(m_NodeLink3, false);
-                Cut(m_Node_13, false);
-            }
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"GraphUpdaterLevel1 on '{Name}' has no slider; every stop stays closed.");
-        }
-        base.UpdateGraphNode();
+        Transform? lift = m_slider.IsAlive() ? m_slider!.Transform : null;
+        return new RestRules(
+                SwitchOff(m_Node1), SwitchOff(m_Node2), SwitchOff(m_Node3),
+                Cut(m_NodeLink1), Cut(m_NodeLink2), Cut(m_NodeLink3), Cut(m_Node_13))
+            .Reads(lift, $"GraphUpdaterLevel1 on '{Name}' has no slider; every stop stays closed.")
+            .When(RestTest.LocalYIs(lift, RestTolerance, LowestStop, BottomStop),
+                SwitchOn(m_Node1), Open(m_NodeLink1))
+            .When(RestTest.LocalYIs(lift, RestTolerance, MiddleStop),
+                SwitchOn(m_Node2), Open(m_NodeLink2))
+            .When(RestTest.LocalYIs(lift, RestTolerance, TopStop),
+                SwitchOn(m_Node1), SwitchOn(m_Node2), SwitchOn(m_Node3),
+                Open(m_NodeLink1), Open(m_NodeLink2), Open(m_NodeLink3), Open(m_Node_13));
     }
 
     private NodeLink? LinkOn(GameObject? node)
@@ -85,15 +61,5 @@ public sealed class GraphUpdaterLevel1 : GraphUpdaterBase
         NodeLink? link = node!.GetComponent<NodeLink>();
         if (link is null) GameObject.Runtime.Log.Warning($"GraphUpdaterLevel1 on '{Name}': the doorstep '{node.Name}' has no node link.");
         return link;
-    }
-
-    private static void SetActive(GameObject? node, bool active)
-    {
-        if (node.IsAlive()) node!.SetActive(active);
-    }
-
-    private static void Cut(NodeLink? link, bool cut)
-    {
-        if (link.IsAlive()) link!.deleteConnection = cut;
     }
 }

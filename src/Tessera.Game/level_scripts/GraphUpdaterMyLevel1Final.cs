@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Diagnostics;
 using Tessera.Engine.Pathfinding;
 using Tessera.Game.LevelPlay;
+using static Tessera.Game.LevelPlay.WalkChange;
 
 namespace Tessera.Game.LevelScripts;
 
@@ -28,39 +30,11 @@ public sealed class GraphUpdaterMyLevel1Final : GraphUpdaterBase
 
     protected override void Start() => UpdateGraphNode();
 
-    public override void UpdateGraphNode()
-    {
-        if (m_Node16.IsAlive()) m_Node16!.deleteConnection = true;
-        if (m_rotaterTarget.IsAlive())
-        {
-            Vector3 up = m_rotaterTarget!.Up;
-            if (MyTools.Approximately(up, new Vector3(0f, 1f, 0f), DirectionTolerance))
-            {
-                PointTopNeighbourAt(m_EndNode0);
-            }
-            else if (MyTools.Approximately(up, new Vector3(0f, 0f, 1f), DirectionTolerance))
-            {
-                PointTopNeighbourAt(m_EndNode1);
-                if (m_Node16.IsAlive()) m_Node16!.deleteConnection = false;
-            }
-            else if (MyTools.Approximately(up, new Vector3(0f, -1f, 0f), DirectionTolerance))
-            {
-                PointTopNeighbourAt(m_EndNode2);
-            }
-            else if (MyTools.Approximately(up, new Vector3(0f, 0f, -1f), DirectionTolerance))
-            {
-                PointTopNeighbourAt(m_EndNode3);
-            }
-        }
-        else
-        {
-            GameObject.Runtime.Log.Error($"GraphUpdaterMyLevel1Final on '{Name}': m_rotaterTarget is not set.");
-        }
-        base.UpdateGraphNode();
-    }
-
-    private void PointTopNeighbourAt(GameObject? endNode)
-    {
-        if (m_RotaterTopNeighbour.IsAlive()) m_RotaterTopNeighbour!.end = endNode;
-    }
+    public override RestRules BuildRestRules()
+        => new RestRules(Cut(m_Node16))
+            .Reads(m_rotaterTarget, $"GraphUpdaterMyLevel1Final on '{Name}': m_rotaterTarget is not set.", LogLevel.Error)
+            .When(RestTest.UpIs(m_rotaterTarget, new Vector3(0f, 1f, 0f), DirectionTolerance), Point(m_RotaterTopNeighbour, m_EndNode0))
+            .When(RestTest.UpIs(m_rotaterTarget, new Vector3(0f, 0f, 1f), DirectionTolerance), Point(m_RotaterTopNeighbour, m_EndNode1), Open(m_Node16))
+            .When(RestTest.UpIs(m_rotaterTarget, new Vector3(0f, -1f, 0f), DirectionTolerance), Point(m_RotaterTopNeighbour, m_EndNode2))
+            .When(RestTest.UpIs(m_rotaterTarget, new Vector3(0f, 0f, -1f), DirectionTolerance), Point(m_RotaterTopNeighbour, m_EndNode3));
 }

@@ -2,6 +2,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Scenes;
 using Tessera.Game.LevelPlay;
+using static Tessera.Game.LevelPlay.WalkChange;
 
 namespace Tessera.Game.LevelScripts;
 
@@ -22,17 +23,8 @@ public sealed class GraphUpdater_level3final : GraphUpdaterBase
 
     protected override void Start() => UpdateGraphNode();
 
-    public override void UpdateGraphNode()
-    {
-        if (m_RotateTarget.IsAlive() && m_StairsCacheNode.IsAlive())
-        {
-            bool stairsMeetLanding = MyTools.Approximately(m_RotateTarget!.Right, MeetingRight, DirectionTolerance);
-            m_StairsCacheNode!.deleteConnection = !stairsMeetLanding;
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"GraphUpdater_level3final on '{Name}' lacks its turning part or its stairs link; the stairs stay as they are.");
-        }
-        base.UpdateGraphNode();
-    }
+    public override RestRules BuildRestRules()
+        => new RestRules(Cut(m_StairsCacheNode))
+            .Reads(m_RotateTarget, $"GraphUpdater_level3final on '{Name}' lacks its turning part; the stairs stay cut.")
+            .When(RestTest.RightIs(m_RotateTarget, MeetingRight, DirectionTolerance), Open(m_StairsCacheNode));
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessera.Engine.Core;
 
 namespace Tessera.Game.Progress;
 
@@ -55,6 +56,40 @@ public sealed class GameDataManager : DataManager<GameDataManager>, Tessera.Game
         Log.Info("GetSceneNameByLevelIndex : " + name);
         return name;
     }
+
+    /// <summary>
+    /// Whether level <paramref name="levelIndex"/> can be played: it is in the list and its scene is in the
+    /// content (the list names levels whose scenes are still to come).
+    /// </summary>
+    public bool HasLevelScene(int levelIndex)
+    {
+        if (levelIndex < 1 || levelIndex > m_SceneNameList.Count) return false;
+        ISceneSource? source = GameObject.Runtime.Scenes.Source;
+        return source is null || source.Exists(m_SceneNameList[levelIndex - 1]);
+    }
+
+    /// <summary>The first level after <paramref name="levelIndex"/> that can be played, or 0 when none is left.</summary>
+    public int NextPlayableLevelAfter(int levelIndex)
+    {
+        for (int k = Math.Max(levelIndex, 0) + 1; k <= m_SceneNameList.Count; k++)
+        {
+            if (HasLevelScene(k)) return k;
+        }
+        return 0;
+    }
+
+    /// <summary>The last level at or before <paramref name="levelIndex"/> that can be played, or 0 when there is none.</summary>
+    public int LastPlayableLevelUpTo(int levelIndex)
+    {
+        for (int k = Math.Min(levelIndex, m_SceneNameList.Count); k >= 1; k--)
+        {
+            if (HasLevelScene(k)) return k;
+        }
+        return 0;
+    }
+
+    /// <summary>Every level that can be played has been cleared: nothing new is left until more levels come.</summary>
+    public bool HasPlayedEveryLevel() => NextPlayableLevelAfter(GetMaxCompletedLevelIndex()) == 0 && GetMaxCompletedLevelIndex() > 0;
 
     /// <summary>The level number of a scene (exact, case-sensitive), or 0 for a scene that is not a level.</summary>
     public int GetIndexBySceneName(string sceneName) => m_SceneNameList.IndexOf(sceneName) + 1;

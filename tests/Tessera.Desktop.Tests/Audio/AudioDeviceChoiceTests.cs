@@ -24,7 +24,7 @@ public class AudioDeviceChoiceTests
     public void A_device_that_opens_gets_the_device_output()
     {
         var log = new Logger();
-        var made = new MadeOutput();
+        using var made = new MadeOutput();
         IAudioOutput output = AudioDevice.Choose(log, () => true, () => made);
         Assert.Same(made, output);
         LogEntry line = Assert.Single(log.Entries);

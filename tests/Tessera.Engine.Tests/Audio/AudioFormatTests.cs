@@ -91,8 +91,8 @@ public class AudioFormatTests
 
     private static byte[] WavBytes(ushort format, int bits, byte[] data, bool extraChunk)
     {
-        var s = new MemoryStream();
-        var w = new BinaryWriter(s);
+        using var s = new MemoryStream();
+        using var w = new BinaryWriter(s);
         w.Write("RIFF"u8);
         w.Write(0);
         w.Write("WAVE"u8);

@@ -149,11 +149,25 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("renamed", Assert.Single(reloaded.RootObjects).Name);
     }
 
+    /// <summary>Two small scenes over the game's own blocks and layers, as a content folder holds them.</summary>
+    private static ContentFolder SampleContent => new(Path.Combine(AppContext.BaseDirectory, "samplecontent"));
+
+    [Fact]
+    public void The_sample_structure_loads_its_blocks_under_one_parent_on_the_project_layers()
+    {
+        var host = new HeadlessHost(new FileSceneSource(SampleContent));
+        Scene scene = host.Load("Sample");
+        Assert.False(host.Log.HasErrors, string.Join("\n", host.Log.Entries.Select(e => e.Message)));
+        GameObject structure = Assert.Single(scene.RootObjects, o => o.Name == "Structure");
+        Assert.Equal(["b0", "b1", "b2", "box"], structure.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.Equal(LayerMask.NameToLayer("Box"), structure.Transform.Children[3].GameObject.Layer);
+        Assert.Equal(0, structure.Transform.Children[0].GameObject.Layer);
+    }
+
     [Fact]
     public void The_sample_content_loads_and_its_camera_looks_along_the_illusion_axis()
     {
-        ContentFolder content = ContentFolder.Locate() ?? throw new InvalidOperationException("the repository's content folder was not found");
-        var host = new HeadlessHost(new FileSceneSource(content));
+        var host = new HeadlessHost(new FileSceneSource(SampleContent));
         Scene scene = host.Load("Empty");
         Assert.False(host.Log.HasErrors, string.Join("\n", host.Log.Entries.Select(e => e.Message)));
         Rendering.Camera camera = Rendering.Camera.Main ?? throw new InvalidOperationException("no camera");

@@ -84,27 +84,51 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
     }
 
     [Fact]
-    public void The_last_level_of_the_list_completes_without_a_next_level_and_a_level_without_a_scene_is_never_faded_to()
+    public void After_the_last_level_that_exists_next_level_leads_to_the_title_and_so_it_does_after_the_last_of_the_list()
     {
+        // the list names a fourth level whose scene is not in yet
         var game = Start("FlowLast");
         Assert.Equal(3, game.Cache.LevelNo);
         game.UI.ShowtCompleteUIGroup();
         Assert.Equal("Level 3", game.UI.m_LevelText!.text);
-        Assert.True(game.UI.m_NextLevelButton!.interactable); // the list names a fourth level
+        Assert.True(game.UI.m_NextLevelButton!.interactable);
         game.Host.StepSeconds(1f);
         game.Click(game.UI.m_NextLevelButton);
-        Assert.Contains("MoveSceneFade: there is no scene 'FlowMissing'; the scene stays as it is.", game.LogLines);
-        Assert.False(game.Flow.IsFading);
-        game.Host.StepSeconds(1f);
-        Assert.Equal("FlowLast", game.SceneName);
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("MoveSceneFade: there is no scene", StringComparison.Ordinal));
+        Assert.True(game.Flow.IsFading);
+        game.FinishSceneChange();
+        Assert.Equal(GameScenes.LevelSelectScene, game.SceneName);
+        Assert.False(game.Cache.isFromPlaySceneToLevelSelectScene);
 
-        // the fourth level is the last one in the list
-        game.Cache.LevelNo = 4;
-        game.UI.ShowtCompleteUIGroup();
-        Assert.Equal("Level 4", game.UI.m_LevelText.text);
-        Assert.False(game.UI.m_NextLevelButton.interactable);
-        Assert.True(game.Data.IsLevelIndexCompleted(4));
-        Assert.Equal(2, game.Data.LoadPlayCount());
+        // the fourth level, the last of the list, ends the same way
+        var last = Start("FlowLast");
+        last.Cache.LevelNo = 4;
+        last.UI.ShowtCompleteUIGroup();
+        Assert.Equal("Level 4", last.UI.m_LevelText!.text);
+        Assert.True(last.UI.m_NextLevelButton!.interactable);
+        Assert.True(last.Data.IsLevelIndexCompleted(4));
+        Assert.Equal(1, last.Data.LoadPlayCount());
+        last.Host.StepSeconds(1f);
+        last.Click(last.UI.m_NextLevelButton);
+        last.FinishSceneChange();
+        Assert.Equal(GameScenes.LevelSelectScene, last.SceneName);
+    }
+
+    [Fact]
+    public void A_change_of_scene_the_flow_refuses_leaves_next_level_and_exit_working()
+    {
+        var game = Start();
+        LevelUIManager ui = game.UI;
+        ui.ShowtCompleteUIGroup();
+        game.Host.StepSeconds(1f);
+        Assert.True(game.Flow.MoveSceneFade("FlowPlain")); // a change already under way refuses the next request
+
+        game.Click(ui.m_NextLevelButton!);
+        Assert.False(ui.IsSceneChanging);
+        ui.OnExitClicked();
+        Assert.False(ui.IsSceneChanging);
+        Assert.False(game.Cache.isFromPlaySceneToLevelSelectScene);
+        Assert.Equal(2, game.LogCount("OnNextLevelClicked") + game.LogCount("OnExitClicked"));
     }
 
     [Fact]
@@ -166,17 +190,44 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
         Assert.Equal(2, game.LogCount("OnPauseClicked"));
     }
 
-    [Fact]
-    public void Pause_on_the_completion_panel_swaps_it_for_the_pause_panel()
+    [Theory]
+    [InlineData("pause button")]
+    [InlineData("Esc")]
+    [InlineData("Esc Esc")]
+    [InlineData("Esc resume Esc")]
+    [InlineData("pause button Esc resume")]
+    public void Once_the_level_is_complete_no_press_takes_its_panel_away(string presses)
     {
         var game = Start();
         LevelUIManager ui = game.UI;
+        Button pause = ui.PauseButton!;
+        Vector2 pausePlace = FlowGame.CentreOf(pause);
         ui.ShowtCompleteUIGroup();
         game.Host.StepSeconds(1f);
-        game.Click(ui.PauseButton!);
-        Assert.True(ui.m_PauseUIGroup!.ActiveSelf);
-        Assert.False(ui.m_LevelCompleteUIGroup!.ActiveSelf);
+        Assert.False(pause.GameObject.ActiveInHierarchy); // nothing to pause once the level is done
+
+        foreach (string press in presses.Replace("pause button", "pause-button", StringComparison.Ordinal).Split(' '))
+        {
+            switch (press)
+            {
+                case "pause-button": game.Host.Tap(pausePlace); break;
+                case "Esc": PressKey(game, "Escape"); break;
+                case "resume": ui.OnResumeClicked(); break;
+            }
+            game.Host.StepSeconds(0.2f);
+            Assert.True(ui.m_LevelCompleteUIGroup!.ActiveSelf, $"after {press} of '{presses}'");
+            Assert.False(ui.m_PauseUIGroup!.ActiveSelf, $"after {press} of '{presses}'");
+        }
+        Assert.True(ui.m_NextLevelButton!.interactable);
         Assert.True(ui.isOpened());
+    }
+
+    private static void PressKey(FlowGame game, string key)
+    {
+        game.Host.Runtime.Input.SetKey(key, true);
+        game.Host.Step();
+        game.Host.Runtime.Input.SetKey(key, false);
+        game.Host.Step();
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tessera.Engine.Maths;
 using Tessera.Engine.UI;
 using Tessera.Game.Interface;
 using Tessera.Game.Progress;
@@ -76,21 +77,36 @@ public sealed class TitleScreenTests
     }
 
     [Fact]
-    public void The_tap_to_start_text_pulses_in_and_out_over_two_point_four_seconds()
+    public void The_tap_to_start_text_pulses_over_two_point_four_seconds_and_never_fades_out()
     {
         using var run = new TitleRun();
         var text = run.Find("TapToStart").GetComponent<Text>()!;
 
         float Alpha() => text.color.A;
-        run.Host.StepSeconds(1.2f);
+        float faintest = Alpha();
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            run.Host.Step();
+            faintest = MathF.Min(faintest, Alpha());
+        }
+        run.Host.StepSeconds(1f); // 6 s: a top of the pulse
         float atTop = Alpha();
         run.Host.StepSeconds(1.2f);
         float atBottom = Alpha();
-        run.Host.StepSeconds(1.2f);
 
         Assert.InRange(atTop, 0.97f, 1f);
-        Assert.InRange(atBottom, 0f, 0.03f);
-        Assert.InRange(Alpha(), 0.97f, 1f);
+        Assert.InRange(atBottom, MainSceneUIManager.PulseLowestAlpha - 0.01f, MainSceneUIManager.PulseLowestAlpha + 0.03f);
+        Assert.True(faintest >= MainSceneUIManager.PulseLowestAlpha - 0.001f, $"the text fades to {faintest}");
+        // dark on the light sky at its brightest: a contrast of at least 7 to 1 with the lightest sky behind it
+        Assert.True(Contrast(text.color, new Color(0.85f, 0.9f, 0.9f, 1f)) >= 7f, $"contrast {Contrast(text.color, new Color(0.85f, 0.9f, 0.9f, 1f))}");
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     [Fact]

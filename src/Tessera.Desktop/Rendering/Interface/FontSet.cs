@@ -42,28 +42,38 @@ internal sealed class FontSet : IDisposable
             log.Error($"The interface font could not be read from {path}: {e.Message}; texts use the plain built-in font.");
         }
 
-        var set = new FontSet(log, new FontFace[data is null ? 1 : Sizes.Length], data is null ? [10] : Sizes);
-        if (data is null)
-        {
-            set._faces[0] = new FontFace(Raylib.GetFontDefault(), owned: false, set.ReportMissing);
-            return set;
-        }
+        if (data is null) return BuiltIn(log);
 
         int[] codepoints = Codepoints();
-        for (int i = 0; i < Sizes.Length; i++)
+        var set = new FontSet(log, new FontFace[Sizes.Length], Sizes);
+        try
         {
-            Font font = Raylib.LoadFontFromMemory(".ttf", data, Sizes[i], codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+            for (int i = 0; i < Sizes.Length; i++)
             {
-                log.Error($"The interface font {path} could not be rasterised at {Sizes[i]} px; texts use the plain built-in font.");
-                for (int k = 0; k < i; k++) set._faces[k].Dispose();
-                var fallback = new FontSet(log, new FontFace[1], [10]);
-                fallback._faces[0] = new FontFace(Raylib.GetFontDefault(), owned: false, fallback.ReportMissing);
-                return fallback;
+                Font font = Raylib.LoadFontFromMemory(".ttf", data, Sizes[i], codepoints, codepoints.Length);
+                if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+                {
+                    log.Error($"The interface font {path} could not be rasterised at {Sizes[i]} px; texts use the plain built-in font.");
+                    set.Dispose(); // the sizes made so far
+                    return BuiltIn(log);
+                }
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                set._faces[i] = new FontFace(font, owned: true, set.ReportMissing);
             }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            set._faces[i] = new FontFace(font, owned: true, set.ReportMissing);
+            return set;
         }
+        catch
+        {
+            set.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The window library's own small font, at its one size.</summary>
+    private static FontSet BuiltIn(Logger log)
+    {
+        var set = new FontSet(log, new FontFace[1], [10]);
+        set._faces[0] = new FontFace(Raylib.GetFontDefault(), owned: false, set.ReportMissing);
         return set;
     }
 

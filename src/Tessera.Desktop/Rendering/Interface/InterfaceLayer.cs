@@ -48,7 +48,7 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
 
     public void Draw(Runtime runtime, in Letterbox area)
     {
-        Engine.UI.DrawList list = runtime.Interface.BuildDrawList();
+        DrawList list = runtime.Interface.BuildDrawList();
         CommandsLastFrame = list.Count;
         if (list.Count == 0 || !_shader.IsValid) return;
         ReadOnlySpan<DrawCommand> commands = list.Commands;

@@ -6,7 +6,7 @@ using Tessera.Engine.Rendering;
 
 namespace Tessera.Desktop.Tests;
 
-public class DrawListTests
+public class MeshDrawOrderTests
 {
     private static MeshRenderer Renderer(string name, int queue, Vector3 position)
     {
@@ -17,7 +17,7 @@ public class DrawListTests
         return r;
     }
 
-    private static string[] Names(DrawList list)
+    private static string[] Names(MeshDrawOrder list)
     {
         var names = new string[list.Count];
         for (int i = 0; i < list.Count; i++) names[i] = list[i].Name;
@@ -39,7 +39,7 @@ public class DrawListTests
         MeshRenderer hidden = Renderer("hidden", 2000, Vector3.Zero);
         hidden.Enabled = false;
 
-        var list = new DrawList();
+        var list = new MeshDrawOrder();
         list.Collect(RenderWorld.Of(host.Runtime).Renderers, Vector3.Zero, forward);
         Assert.Equal(new[] { "early", "wall A", "wall B", "glass far", "glass near", "overlay" }, Names(list));
 
@@ -59,7 +59,7 @@ public class DrawListTests
         var host = new HeadlessHost(new CodeSceneSource().Add("s", _ => { }));
         host.Load("s");
         for (int i = 0; i < 700; i++) Renderer($"r{i}", 2000 + i % 3, new Vector3(i, 0, 0));
-        var list = new DrawList();
+        var list = new MeshDrawOrder();
         list.Collect(RenderWorld.Of(host.Runtime).Renderers, Vector3.Zero, Vector3.UnitZ);
         Assert.Equal(700, list.Count);
         for (int i = 1; i < list.Count; i++) Assert.True(list[i - 1].Material.RenderQueue <= list[i].Material.RenderQueue);

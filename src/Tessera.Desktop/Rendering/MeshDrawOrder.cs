@@ -8,7 +8,7 @@ namespace Tessera.Desktop.Rendering;
 /// see-through queues (from <see cref="TransparentQueue"/> up) far to near so blending layers correctly.
 /// The arrays are kept from frame to frame; nothing is allocated once they have grown to the scene's size.
 /// </summary>
-public sealed class DrawList
+public sealed class MeshDrawOrder
 {
     public const int TransparentQueue = 2500;
 

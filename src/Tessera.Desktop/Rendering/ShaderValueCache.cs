@@ -1,0 +1,45 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Desktop.Rendering;
+
+/// <summary>
+/// The scene shader's values as last sent, so that a draw sends only those that differ from the draw before it:
+/// neighbouring blocks of one look then cost no shader calls at all.
+/// </summary>
+internal sealed unsafe class ShaderValueCache
+{
+    private MaterialUniforms _sent;
+    private bool _known;
+
+    /// <summary>Something else used the shader, or the frame is new: the next draw sends every value.</summary>
+    public void Forget() => _known = false;
+
+    public void Apply(FlatShader shader, in MaterialUniforms u)
+    {
+        Shader s = shader.Shader;
+        bool all = !_known;
+        if (all || u.BaseColor != _sent.BaseColor) Set(s, shader.BaseColor, u.BaseColor);
+        if (all || u.GradientColor != _sent.GradientColor) Set(s, shader.GradientColor, u.GradientColor);
+        if (all || u.GradientRange != _sent.GradientRange)
+        {
+            Vector3 range = u.GradientRange;
+            Raylib.SetShaderValue(s, shader.GradientRange, &range, ShaderUniformDataType.Vec3);
+        }
+        if (all || u.Alpha != _sent.Alpha)
+        {
+            float alpha = u.Alpha;
+            Raylib.SetShaderValue(s, shader.Alpha, &alpha, ShaderUniformDataType.Float);
+        }
+        if (all || u.AmbientPower != _sent.AmbientPower)
+        {
+            float ambient = u.AmbientPower;
+            Raylib.SetShaderValue(s, shader.AmbientPower, &ambient, ShaderUniformDataType.Float);
+        }
+        _sent = u;
+        _known = true;
+    }
+
+    private static void Set(Shader s, int location, Vector4 value) => Raylib.SetShaderValue(s, location, &value, ShaderUniformDataType.Vec4);
+}
