@@ -41,27 +41,25 @@ public sealed class GraphUpdaterLevel25 : GraphUpdaterBase
             RebuildRecords(slider);
             RecordNeighbours(slider);
         }
-
-        if (m_Node.IsAlive()) m_Node!.end = null;
-        if (m_Node_50.IsAlive()) m_Node_50!.end = null;
-        if (m_SliderPart_Walk.IsAlive())
-        {
-            float z = m_SliderPart_Walk!.Transform.LocalPosition.Z;
-            if (MyTools.Approximately(z, StartEndZ, RestTolerance)) Join(m_Node, m_NodeMin_SliderPart_Walk);
-            else if (MyTools.Approximately(z, GoalEndZ, RestTolerance)) Join(m_Node_50, m_NodeMax_SliderPart_Walk);
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"GraphUpdaterLevel25 on '{Name}' has no walk part; neither landing joins the board.");
-        }
         base.UpdateGraphNode();
+        // the walk part's join to a landing is broken by its move like any other
+        RecordLanding(m_Node);
+        RecordLanding(m_Node_50);
     }
 
-    private void Join(NodeLink? landing, GameObject? walkNode)
+    public override RestRules BuildRestRules()
     {
-        if (!landing.IsAlive()) return;
-        landing!.end = walkNode;
-        AddRealConnectDataToUnblockSlider(m_SliderPart_Walk!, landing.GameObject, walkNode);
+        Transform? walk = m_SliderPart_Walk.IsAlive() ? m_SliderPart_Walk!.Transform : null;
+        return new RestRules(WalkChange.Point(m_Node, null), WalkChange.Point(m_Node_50, null))
+            .Reads(walk, $"GraphUpdaterLevel25 on '{Name}' has no walk part; neither landing joins the board.")
+            .When(RestTest.LocalZIs(walk, RestTolerance, StartEndZ), WalkChange.Point(m_Node, m_NodeMin_SliderPart_Walk))
+            .When(RestTest.LocalZIs(walk, RestTolerance, GoalEndZ), WalkChange.Point(m_Node_50, m_NodeMax_SliderPart_Walk));
+    }
+
+    private void RecordLanding(NodeLink? landing)
+    {
+        if (landing.IsAlive() && landing!.end.IsAlive() && m_SliderPart_Walk.IsAlive())
+            AddRealConnectDataToUnblockSlider(m_SliderPart_Walk!, landing.GameObject, landing.end);
     }
 
     private static void RebuildRecords(UnblockSlider slider)
