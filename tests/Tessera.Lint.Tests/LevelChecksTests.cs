@@ -40,6 +40,9 @@ public sealed class LevelChecksTests
         "object 'updater': field 'FixtureUpdater.m_Nodes[1]': the entry is empty",
         "object 'updater': field 'GraphUpdaterBase.m_IllusionConnectNodeData[0].m_TeleportChecker': the updater names nothing here",
         "object 'updater': field 'GraphUpdaterBase.m_IllusionConnectNodeData[0].m_cacheNode': the updater names nothing here")]
+    [InlineData("MovingJoins",
+        "object 'liftA/slider' (Slider): SliderController as the level starts: the join between 'rideA' (carried) and 'b1/node' (left behind) is cut by no break record and lies in no stay volume",
+        "object 'liftA/slider' (Slider): SliderController at (2, 0, 0): the join between 'rideA' (carried) and 'c/node' (left behind) is cut by no break record")]
     public void Each_broken_level_reports_its_faults_by_file_object_and_field_and_nothing_else(string scene, params string[] expected)
     {
         IReadOnlyList<string> errors = Lint(scene);

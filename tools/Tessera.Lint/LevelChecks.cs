@@ -16,5 +16,6 @@ public static class LevelChecks
         checks.Add(new UpdaterFieldsCheck());
         checks.Add(new IllusionPairsCheck());
         checks.Add(new WalkReachabilityCheck());
+        checks.Add(new MovingJoinsCheck());
     }
 }

@@ -75,7 +75,9 @@ public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
     public Vector3 m_currentPositionOfTouchPoint => Turn.CurrentPoint;
 
     /// <summary>No drag is under way and the settling turn (if any) has ended.</summary>
-    public bool isRotateComplete => !hitObject.IsAlive() && Settling.IsOver;
+    public bool isRotateComplete => !hitObject.IsAlive() && !_pressTakenFromTurn && Settling.IsOver;
+
+    private bool _pressTakenFromTurn;
 
     // ---- what each turning mechanism says for itself ----
 
@@ -128,7 +130,20 @@ public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
         }
     }
 
-    protected override void Update() => Grip.Run(ref hitObject, m_IsEnableRotater, IsTurnForbidden(), Look, true, this);
+    protected override void Update()
+    {
+        var input = GameObject.Runtime.Input;
+        if (_pressTakenFromTurn && !PrimaryPointer.IsHeld(input) && !PrimaryPointer.WentUp(input)) _pressTakenFromTurn = false;
+        bool forbidden = IsTurnForbidden();
+        if (forbidden && hitObject.IsAlive())
+        {
+            // a turn under way when the character comes into a stay volume settles as on a release, never left
+            // crooked where it stood; its press ends with the finger's release, which is no tap
+            ((IGripHandler)this).Release();
+            _pressTakenFromTurn = true;
+        }
+        Grip.Run(ref hitObject, m_IsEnableRotater, forbidden, Look, true, this);
+    }
 
     void IGripHandler.Press(Vector2 pointer)
     {
