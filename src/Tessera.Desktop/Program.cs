@@ -46,7 +46,7 @@ internal static class Program
             Console.Error.WriteLine($"Tessera: no content folder beside the game ({AppContext.BaseDirectory}).");
             return 1;
         }
-        var scenes = new SceneSources(Benchmarks.BenchFloors.AddTo(Showcase.ShowcaseScenes.AddTo(new CodeSceneSource())), new FileSceneSource(content));
+        var scenes = new SceneSources(Benchmarks.BenchFloors.AddTo(new CodeSceneSource()), new FileSceneSource(content));
         string first = options.Scene ?? replay?.Scene ?? DefaultScene;
         if (!scenes.Exists(first))
         {
