@@ -231,24 +231,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
     /// The rest position of a point: on each axis of the track, the nearest value that lies the snap value short of a
     /// whole number (with the default 1: the nearest whole number, halves upwards).
     /// </summary>
-    public Vector3 GetSnappedPostion(Vector3 original)
-    {
-        float s = m_sliderSnapValue;
-        if (s == 0f) return original;
-        Vector3 result = original;
-        if (m_dragDirection.X != 0f) result.X = SnapCoordinate(original.X, s);
-        if (m_dragDirection.Y != 0f) result.Y = SnapCoordinate(original.Y, s);
-        if (m_dragDirection.Z != 0f) result.Z = SnapCoordinate(original.Z, s);
-        return result;
-    }
-
-    private static float SnapCoordinate(float value, float s)
-    {
-        float c = MathF.Ceiling(value);
-        float lower = c - s;
-        float upper = c + 1f - s;
-        return MathF.Abs(value - lower) < MathF.Abs(value - upper) ? lower : upper;
-    }
+    public Vector3 GetSnappedPostion(Vector3 original) => SlideSnap.Snap(original, m_dragDirection, m_sliderSnapValue);
 
     void IGripHandler.Release()
     {
