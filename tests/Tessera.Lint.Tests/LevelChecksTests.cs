@@ -6,12 +6,12 @@ namespace Tessera.Lint.Tests;
 /// <summary>The level checks on small levels that each break one rule, on one that breaks none, and on the game's content.</summary>
 public sealed class LevelChecksTests
 {
-    private static SceneLinter Linter(ContentFolder content)
+    private static SceneLinter Linter(ContentFolder content, Action<string>? report = null)
     {
         GameAssembly.Register();
         ComponentTypes.Register(typeof(FixtureUpdater).Assembly);
         var linter = new SceneLinter(content);
-        LevelChecks.AddTo(linter.Checks);
+        LevelChecks.AddTo(linter.Checks, report);
         return linter;
     }
 
@@ -35,6 +35,10 @@ public sealed class LevelChecksTests
     [InlineData("SkewedCrossing",
         "object 'crossing/teleport' (TeleportNear): field 'TeleportChecker.m_TeleportTargetNode': 'TeleportNear' and 'TeleportFar' do not meet on screen: they differ by (2, -2, 1.5), 0.408 off",
         "object 'crossing/farNode' (TeleportFar): field 'TeleportChecker.m_TeleportTargetNode': 'TeleportFar' and 'TeleportNear' do not meet on screen")]
+    [InlineData("CannotReachGoal",
+        "the goal door 'goal' cannot be reached from the start door's node 'Node' by walking and moving the mechanisms (3 rest-state combinations searched)")]
+    [InlineData("NoMoveNeeded",
+        "the goal door 'goal' is reached from the start door's node 'Node' without moving any mechanism: the level's mechanisms are not needed")]
     [InlineData("UnsetUpdater",
         "object 'updater': field 'FixtureUpdater.m_Link': the updater names nothing here",
         "object 'updater': field 'FixtureUpdater.m_Nodes[1]': the entry is empty",
@@ -59,5 +63,20 @@ public sealed class LevelChecksTests
         Assert.NotNull(content);
         IReadOnlyList<SceneError> errors = Linter(content).LintAll();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Theory]
+    [InlineData("Level1", "the goal is reached in 1 mechanism move: Lift/Slider to local y -4")]
+    [InlineData("MyLevel1Final", "the goal is reached in 1 mechanism move: Handle/Rotater to a quarter turn back")]
+    [InlineData("level3final", "the goal is reached in 1 mechanism move: rot/Rotater to a quarter turn")]
+    [InlineData("First", "the goal is reached by walking alone (no mechanisms)")]
+    public void Each_tutorial_level_is_solved_in_its_fewest_moves(string scene, string expected)
+    {
+        ContentFolder? content = ContentFolder.Locate();
+        Assert.NotNull(content);
+        var report = new List<string>();
+        IReadOnlyList<SceneError> errors = Linter(content, report.Add).LintScene(scene);
+        Assert.Empty(errors);
+        Assert.Equal([$"puzzle: {scene}: {expected}"], report);
     }
 }

@@ -1,5 +1,6 @@
 using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.LevelPlay;
 
@@ -9,7 +10,7 @@ namespace Tessera.Game.LevelPlay;
 /// graph, after the main character's walk has been cut where it relied on the head; once it has stopped, the head
 /// joins again on the next frame and the level's graph updater decides where the head now leads.
 /// </summary>
-public class HankoManController : MyPlayerControl
+public class HankoManController : MyPlayerControl, IMechanism
 {
     /// <summary>The level's graph updater, which points the head link at whatever the head now stands beside.</summary>
     public GraphUpdaterBase? m_GraphUpdater;
@@ -77,4 +78,21 @@ public class HankoManController : MyPlayerControl
         _onFirstMove = OnFristMove;
         m_AILerp!.OnFirstMovedCB += _onFirstMove;
     }
+
+    // ---- the mechanism contract: the walker is the moving part, its head the joins it breaks ----
+
+    /// <summary>Standing still with its head joined where it stopped.</summary>
+    bool IMechanism.IsAtRest
+        => isUpdatedGraphNodeAfterTargetReached
+           && (m_AILerp is not { } ai || !ai.interpolator.Valid || ai.interpolator.RemainingDistance < 0.001f);
+
+    event Action IMechanism.FirstMoved
+    {
+        add { if (m_AILerp.IsAlive()) m_AILerp!.OnFirstMovedCB += value; }
+        remove { if (m_AILerp.IsAlive()) m_AILerp!.OnFirstMovedCB -= value; }
+    }
+
+    MechanismBreaks IMechanism.Breaks => new(m_IllusionConnectedDataList, m_BreakPathDataOfRealConnected, null, null);
+
+    GraphUpdaterBase? IMechanism.GraphUpdater => m_GraphUpdater;
 }

@@ -34,6 +34,18 @@ public class HandleRotateController : TurnControllerBase
 
     protected override Quaternion RestRotationOf(Transform part) => part.LocalRotation;
 
+    protected override void SetRestRotation(Transform part, Quaternion rotation) => part.LocalRotation = rotation;
+
+    protected override void AddStayCheckers(List<StayOnColliderChecker> checkers)
+    {
+        if (m_StayOnColliderChecker.IsAlive()) checkers.Add(m_StayOnColliderChecker!);
+        if (m_StayOnColliderCheckerExtraList is null) return;
+        for (int i = 0; i < m_StayOnColliderCheckerExtraList.Count; i++)
+        {
+            if (m_StayOnColliderCheckerExtraList[i].IsAlive()) checkers.Add(m_StayOnColliderCheckerExtraList[i]);
+        }
+    }
+
     protected override void Start()
     {
         base.Start();

@@ -34,6 +34,13 @@ public class RotateController : TurnControllerBase
 
     protected override Quaternion RestRotationOf(Transform part) => part.Rotation;
 
+    protected override void SetRestRotation(Transform part, Quaternion rotation) => part.Rotation = rotation;
+
+    protected override void AddStayCheckers(List<StayOnColliderChecker> checkers)
+    {
+        if (m_StayOnColliderChecker.IsAlive()) checkers.Add(m_StayOnColliderChecker!);
+    }
+
     protected override void Awake()
     {
         base.Awake();

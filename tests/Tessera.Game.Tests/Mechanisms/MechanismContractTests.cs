@@ -16,6 +16,11 @@ public sealed class MechanismContractTests
         new Kind("handle", w => { var rig = new HandleRig(w); return (rig.Controller, () => rig.Turn(40f), 1.5f); }),
         new Kind("rotater", w => { var rig = new RotaterRig(w); return (rig.Controller, () => rig.Turn(40f), 1.5f); }),
         new Kind("slider", w => { var rig = new SliderRig(w); return (rig.Controller, () => rig.Pull(1.4f), 3.5f); }),
+        new Kind("unblock slider", w =>
+        {
+            var rig = new UnblockBoardRig(w, new UnblockBoardRig.Piece(UnblockSlider.SliderDirectionType.RIGHT, new System.Numerics.Vector3(-1f, 0f, 0f), 2));
+            return (rig.Blocks[0], () => rig.Pull(rig.Blocks[0], 0.4f), 1f);
+        }),
     };
 
     [Theory]
