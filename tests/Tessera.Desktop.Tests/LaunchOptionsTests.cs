@@ -36,7 +36,8 @@ public class LaunchOptionsTests
     [InlineData("--frames", "-3", "--frames")]
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--size", "720", "--size")]
-    [InlineData("--size", "10x10", "--size")]
+    [InlineData("--size", "10x10", "--size needs WIDTHxHEIGHT, from 90x160 to 16384x16384 (e.g. 720x1280), not '10x10'")]
+    [InlineData("--colour", "", "unknown option '--colour'")]
     [InlineData("--colour", "blue", "unknown option")]
     [InlineData("stray", "", "unexpected argument")]
     public void A_malformed_command_line_is_refused_with_the_reason(string option, string value, string expected)

@@ -209,7 +209,8 @@ public class MyPlayerControl : Component
             && TryGetOldSegment(old, ai.interpolator.SegmentIndex, out WalkNode nodeA, out WalkNode nodeB)
             && !ContainsNodeObject(p.Nodes, nodeA.GameObject) && !ContainsNodeObject(p.Nodes, nodeB.GameObject))
         {
-            GameObject.Runtime.Log.Error("OnPathCompleteCB isUsefulPath false oldGraphNodeA oldGraphNodeB added!! ");
+            // a tap while a crossing is under way plans from the node the character left: normal play, not a fault
+            GameObject.Runtime.Log.Warning("OnPathCompleteCB isUsefulPath false oldGraphNodeA oldGraphNodeB added!! ");
             return false;
         }
         return useful;
