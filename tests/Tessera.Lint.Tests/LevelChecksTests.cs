@@ -70,6 +70,9 @@ public sealed class LevelChecksTests
     [InlineData("MyLevel1Final", "the goal is reached in 1 mechanism move: Handle/Rotater to a quarter turn back")]
     [InlineData("level3final", "the goal is reached in 1 mechanism move: rot/Rotater to a quarter turn")]
     [InlineData("First", "the goal is reached by walking alone (no mechanisms)")]
+    [InlineData("Level25", "the goal is reached in 4 mechanism moves: Board/BlockA to local x 0, then Board/BlockC to local z -2, then Board/BlockB to local x 3, then Board/Ferry to local z -6")]
+    // the second walker is searched like a mechanism: called to the west jetty, then sent with its rider to the east one
+    [InlineData("Level26", "the goal is reached in 2 mechanism moves: Channel/Porter to (3, -1.5, -2), then Channel/Porter to (3, -1.5, 2)")]
     public void Each_tutorial_level_is_solved_in_its_fewest_moves(string scene, string expected)
     {
         ContentFolder? content = ContentFolder.Locate();

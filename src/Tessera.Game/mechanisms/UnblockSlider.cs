@@ -14,7 +14,7 @@ namespace Tessera.Game.Mechanisms;
 /// finger frame by frame and stops at the contact; on release it glides to the nearest cell, where the level's graph
 /// updater rewires the walk over the blocks.
 /// </summary>
-public class UnblockSlider : Component, IMechanism, IGripHandler
+public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
 {
     public enum SliderDirectionType
     {
@@ -292,6 +292,104 @@ public class UnblockSlider : Component, IMechanism, IGripHandler
     MechanismBreaks IMechanism.Breaks => new(null, m_BreakPathDataOfRealConnected, null, null);
 
     GraphUpdaterBase? IMechanism.GraphUpdater => m_GraphUpdater;
+
+    // ---- rest states: the whole cells of its row or column on the board, from where it first stood ----
+
+    private const float SamePlace = 0.001f;
+    private readonly List<Vector3> _restPositions = new();
+
+    int IRestStates.RestStateCount
+    {
+        get
+        {
+            RememberRests();
+            return _restPositions.Count;
+        }
+    }
+
+    bool IRestStates.IsPlayerMovable => true;
+
+    int IRestStates.CurrentRestState
+    {
+        get
+        {
+            RememberRests();
+            return RestIndexOf(Transform.LocalPosition);
+        }
+    }
+
+    void IRestStates.PlaceInRestState(int state)
+    {
+        RememberRests();
+        Transform.LocalPosition = _restPositions[state];
+    }
+
+    /// <summary>One drag takes the block to any cell it can slide to without passing another block as they now stand.</summary>
+    void IRestStates.MovesFrom(int state, List<int> reachable)
+    {
+        RememberRests();
+        if (m_sliderDirectionType == SliderDirectionType.UP) return;
+        Vector3 stood = Transform.LocalPosition;
+        Transform.LocalPosition = _restPositions[state];
+        for (int way = -1; way <= 1; way += 2)
+        {
+            for (int cells = 1; ; cells++)
+            {
+                if (AllowedStep(way) != way) break;
+                Transform.LocalPosition += way * m_dragDirection;
+                int at = RestIndexOf(Transform.LocalPosition);
+                if (at >= 0 && at != state) reachable.Add(at);
+            }
+            Transform.LocalPosition = _restPositions[state];
+        }
+        Transform.LocalPosition = stood;
+    }
+
+    string IRestStates.DescribeRestState(int state)
+    {
+        RememberRests();
+        Vector3 at = _restPositions[state];
+        return m_sliderDirectionType switch
+        {
+            SliderDirectionType.FORWARD => $"local z {at.Z:0.##}",
+            SliderDirectionType.RIGHT => $"local x {at.X:0.##}",
+            _ => $"local y {at.Y:0.##}",
+        };
+    }
+
+    void IRestStates.CollectStayCheckers(List<StayOnColliderChecker> checkers)
+    {
+    }
+
+    /// <summary>Where it stands first, then every whole cell of the board range its cubes fit in.</summary>
+    private void RememberRests()
+    {
+        if (_restPositions.Count > 0) return;
+        Vector3 start = Transform.LocalPosition;
+        _restPositions.Add(start);
+        if (m_sliderDirectionType == SliderDirectionType.UP || m_TopCubes.Count == 0) return;
+        Vector2 ends = GetMinAndMaxPostionInRowOrColumn();
+        bool forward = m_sliderDirectionType == SliderDirectionType.FORWARD;
+        float min = forward ? m_MoveRangeMinZ : m_MoveRangeMinX;
+        float max = forward ? m_MoveRangeMaxZ : m_MoveRangeMaxX;
+        float along = forward ? start.Z : start.X;
+        // the block's own coordinate runs with its first cube's
+        for (float first = MathF.Ceiling(min - SamePlace); first + (ends.Y - ends.X) <= max + SamePlace; first++)
+        {
+            float origin = along + (first - ends.X);
+            Vector3 at = forward ? new Vector3(start.X, start.Y, origin) : new Vector3(origin, start.Y, start.Z);
+            if (RestIndexOf(at) < 0) _restPositions.Add(at);
+        }
+    }
+
+    private int RestIndexOf(Vector3 localPosition)
+    {
+        for (int i = 0; i < _restPositions.Count; i++)
+        {
+            if (Vector3.Distance(_restPositions[i], localPosition) < SamePlace) return i;
+        }
+        return -1;
+    }
 }
 
 /// <summary>A 1 × 1 square of a sliding-block board, by its centre's x and z.</summary>

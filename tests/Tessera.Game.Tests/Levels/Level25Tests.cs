@@ -137,6 +137,24 @@ public sealed class Level25Tests
         Assert.True(b.Controller.IsCanActionUserClickToSearchPath);
     }
 
+    [Theory]
+    // the camera swung round the board by this many degrees before the drag
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-135f)]
+    public void After_the_camera_has_been_swung_round_a_block_still_follows_the_finger_along_its_groove(float swing)
+    {
+        var b = new Board();
+        var orbit = Objects.FindFirst<Tessera.Game.Interface.RotateCameraByDragLevel25>()!;
+        orbit.SetCameraRotateManul(orbit.rotationYAxis + swing);
+        b.Level.Host.Step();
+        UnblockSlider a = b.Block("BlockA");
+        b.Drag(a, new Vector3(-2f, 0f, 0f), 30);
+        b.Level.Host.StepSeconds(2f);
+        Assert.Equal(0f, a.Transform.LocalPosition.X, 3);
+    }
+
     [Fact]
     public void The_hint_shows_from_the_start_and_goes_once_a_block_has_been_slid_far()
     {

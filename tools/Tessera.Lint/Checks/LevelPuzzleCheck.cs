@@ -47,7 +47,8 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                 {
                     case LevelControllerBase l: controller ??= l; break;
                     case GraphUpdaterBase u: updaters.Add(u); break;
-                    case MyPlayerControl: walkers++; break;
+                    // a second walker that names its rest states is searched like any mechanism
+                    case MyPlayerControl when c is not IRestStates: walkers++; break;
                 }
                 if (c is IRestStates r) mechanisms.Add(r);
                 else if (IsUnknownMover(c)) uncovered.Add($"{c.GetType().Name} on '{go.Name}'");
