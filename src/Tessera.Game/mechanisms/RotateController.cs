@@ -32,9 +32,7 @@ public class RotateController : TurnControllerBase
     // already at rest: nothing moved, so there is nothing to rewire
     protected override bool CompletesWhenAlreadyAtRest => false;
 
-    protected override Quaternion RestRotationOf(Transform part) => part.Rotation;
-
-    protected override void SetRestRotation(Transform part, Quaternion rotation) => part.Rotation = rotation;
+    protected override bool RestsInWorldSpace => true;
 
     protected override void AddStayCheckers(List<StayOnColliderChecker> checkers)
     {
@@ -60,8 +58,6 @@ public class RotateController : TurnControllerBase
         if (!isAnimate || !m_rotaterBehaviour.IsAlive()) return;
         m_rotaterBehaviour!.SetRotaterState(enableFlag ? RotaterBehaviour.RotaterState.Idle : RotaterBehaviour.RotaterState.CanNotRotate, true);
     }
-
-    protected override bool IsTurnForbidden() => StayOnColliderChecker.IsOccupied(m_StayOnColliderChecker);
 
     protected override void OnGripped()
     {

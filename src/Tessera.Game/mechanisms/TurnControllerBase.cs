@@ -55,6 +55,7 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
     private float m_angleDeltaRestore;
 
     private readonly PressRay _pressRay;
+    private readonly List<StayOnColliderChecker> _stays = new();
     private Action? _onSettled;
 
     protected TurnControllerBase(PressRay pressRay, CogClicks cog)
@@ -81,19 +82,13 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
 
     // ---- what each turning mechanism says for itself ----
 
-    /// <summary>The rotation the mechanism rests in: the part's local one, or its world one.</summary>
-    protected abstract Quaternion RestRotationOf(Transform part);
+    /// <summary>The mechanism rests on quarter turns of its world rotation (the rotater), not of its local one (the handle).</summary>
+    protected abstract bool RestsInWorldSpace { get; }
 
     protected abstract IMechanismLook? Look { get; }
 
-    /// <summary>A body stands in one of the mechanism's stay volumes.</summary>
-    protected abstract bool IsTurnForbidden();
-
-    /// <summary>The mechanism's stay volumes.</summary>
+    /// <summary>The mechanism's stay volumes: while a body stands in one, it does not turn.</summary>
     protected abstract void AddStayCheckers(List<StayOnColliderChecker> checkers);
-
-    /// <summary>Sets the rotation the mechanism rests in (the counterpart of <see cref="RestRotationOf"/>).</summary>
-    protected abstract void SetRestRotation(Transform part, Quaternion rotation);
 
     /// <summary>The press found the part: what the mechanism shows and raises.</summary>
     protected abstract void OnGripped();
@@ -149,6 +144,26 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
             _pressTakenFromTurn = true;
         }
         Grip.Run(ref hitObject, m_IsEnableRotater, forbidden, Look, true, this);
+    }
+
+    private bool IsTurnForbidden()
+    {
+        _stays.Clear();
+        AddStayCheckers(_stays);
+        for (int i = 0; i < _stays.Count; i++)
+        {
+            if (StayOnColliderChecker.IsOccupied(_stays[i])) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The rotation the mechanism rests in: the part's world one or its local one.</summary>
+    private Quaternion RestRotationOf(Transform part) => RestsInWorldSpace ? part.Rotation : part.LocalRotation;
+
+    private void SetRestRotation(Transform part, Quaternion rotation)
+    {
+        if (RestsInWorldSpace) part.Rotation = rotation;
+        else part.LocalRotation = rotation;
     }
 
     void IGripHandler.Press(Vector2 pointer)

@@ -10,6 +10,7 @@ namespace Tessera.Game.Tests.Levels;
 /// <summary>The two loose-block levels: their doors, their two characters under one tap, and what the falls open.</summary>
 public sealed class FallDownLevelTests
 {
+    private static readonly Vector3 Loose2Top = new(2f, 1.5f, 0f);
     private static readonly Vector3 Loose4Top = new(4f, 1.5f, 0f);
 
     private static void Tap(GameLevel level, Vector3 world) => level.Host.Tap(level.Host.ScreenPointOf(world + new Vector3(0.1f, 0f, -0.1f)));
@@ -87,6 +88,60 @@ public sealed class FallDownLevelTests
         Tap(level, new Vector3(0f, 0.5f, 0f));
         level.Host.StepSeconds(3f);
         Assert.True(Near(second, new Vector3(3f, 0.5f, 0f)), $"{second.Transform.Position}");
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Fact]
+    public void FallDown2_one_tap_walks_whichever_character_can_reach_the_spot_and_going_home_early_leaves_the_first_one_short()
+    {
+        var level = new GameLevel("FallDown2");
+        var controller = (LevelController_FallDown2)level.Controller;
+        MyPlayerControl first = level.Player, second = Second(level);
+        level.Host.StepSeconds(3f);
+
+        // the first character drops the middle row's blocks
+        Tap(level, Loose2Top);
+        Assert.True(level.Host.StepUntil(() => Near(first, Loose2Top), 60 * 3), $"{first.Transform.Position}");
+        Tap(level, Loose4Top);
+        Assert.True(level.Host.StepUntil(() => Near(first, Loose4Top), 60 * 3), $"{first.Transform.Position}");
+        Tap(level, new Vector3(5f, 1.5f, 1f));
+        Assert.True(level.Host.StepUntil(() => Near(first, new Vector3(5f, 1.5f, 1f)), 60 * 3), $"{first.Transform.Position}");
+        Vector3 secondStart = second.Transform.Position;
+        Assert.True(Near(second, new Vector3(0f, 0.5f, 0f)), "the upper taps left the second character alone");
+        level.Host.StepSeconds(1f);
+
+        // a spot on the middle row walks only the second character; it goes home without its own loose block
+        Tap(level, new Vector3(6f, 0.5f, 0f));
+        Assert.True(level.Host.StepUntil(() => controller.m_DoorGoalChecker3!.m_isDoorCompletedClosed, 60 * 8), $"{second.Transform.Position}");
+        Assert.True(Near(first, new Vector3(5f, 1.5f, 1f)));
+        Assert.False(controller.m_LevelCompleted);
+
+        // the front row's gap is still open: door 1 is out of reach, and the level cannot end
+        Tap(level, new Vector3(0f, -0.5f, -2f));
+        level.Host.StepSeconds(6f);
+        Assert.True(Near(first, new Vector3(5f, 1.5f, 1f)), $"{first.Transform.Position}");
+        Assert.False(controller.m_LevelCompleted);
+        Assert.NotEqual(secondStart, second.Transform.Position);
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Fact]
+    public void FallDown2_completes_only_once_both_goal_doors_have_shut_and_shows_the_completion_once()
+    {
+        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", "FallDown2.txt"));
+        var level = new GameLevel("FallDown2");
+        var controller = (LevelController_FallDown2)level.Controller;
+        bool oneClosedFirst = false;
+        Assert.True(level.Host.Play(script, () =>
+        {
+            bool d1 = controller.m_DoorGoalChecker1!.m_isDoorCompletedClosed, d3 = controller.m_DoorGoalChecker3!.m_isDoorCompletedClosed;
+            if (d1 ^ d3) oneClosedFirst = true;
+            if (controller.m_LevelCompleted) Assert.True(d1 && d3);
+            return controller.m_LevelCompleted;
+        }, settleSeconds: 20f), level.Errors);
+        Assert.True(oneClosedFirst, "door 3 shut well before door 1");
+        level.Host.StepSeconds(2f);
+        Assert.Equal(1, Tessera.Game.Progress.GameDataManager.Instance!.GetCompleteCount());
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 }
