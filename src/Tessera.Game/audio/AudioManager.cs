@@ -48,6 +48,8 @@ public abstract class AudioManager<T> : SingletonComponent<T> where T : AudioMan
     // told once, when the sounds are first loaded, rather than on every play of a sound that is not there
     private void ReportMissingClips()
     {
+        // a content set without any sound here (a headless tool's) is told by the folder's own warning
+        if (_audoClipDic.Count == 0) return;
         foreach (string name in ExpectedClips)
         {
             if (_audoClipDic.ContainsKey(name)) continue;
