@@ -52,7 +52,7 @@ internal sealed class DesktopHost : IDisposable
         _firstScene = firstScene;
         _replayScript = replay;
         _processStart = processStartTimestamp;
-        _stats = new FrameStats(options.Frames);
+        _stats = new FrameStats(options.Frames, options.WarmUpFrames);
         _runtime = new Runtime(randomSeed: Environment.TickCount);
         _runtime.Log.Sink = ConsoleLog.Write;
         _runtime.Log.ReserveAll();
