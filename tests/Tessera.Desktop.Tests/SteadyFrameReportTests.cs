@@ -6,6 +6,7 @@ namespace Tessera.Desktop.Tests;
 /// Every shipped level (each one with a recorded solution), run in the real window: once its opening is over
 /// (doors opened, hints through their first rounds), no frame allocates, the window's own drawing included.
 /// </summary>
+[Collection("window")] // its windows would lie over those that other tests click on
 public sealed class SteadyFrameReportTests
 {
     private const int WarmUpFrames = 600;
