@@ -28,6 +28,15 @@ public sealed class LaunchOptions
         "                       [--frame-report FILE] [--size WIDTHxHEIGHT] [--log-pointer]\n" +
         "                       [--warm-up-frames N] [--draw-dump FILE]";
 
+    private const int MinWidth = 90;
+    private const int MinHeight = 160;
+    private const int MaxSide = 16384;
+
+    private static readonly HashSet<string> s_valued = new(StringComparer.Ordinal)
+    {
+        "--scene", "--frames", "--screenshot", "--replay", "--data-dir", "--frame-report", "--warm-up-frames", "--draw-dump", "--size",
+    };
+
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
         options = new LaunchOptions();
@@ -48,6 +57,11 @@ public sealed class LaunchOptions
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
                 error = $"unexpected argument '{arg}'";
+                return false;
+            }
+            if (!s_valued.Contains(arg))
+            {
+                error = $"unknown option '{arg}'";
                 return false;
             }
             if (i + 1 >= args.Count || args[i + 1].Length == 0)
@@ -95,7 +109,7 @@ public sealed class LaunchOptions
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))
                     {
-                        error = $"--size needs WIDTHxHEIGHT (e.g. 720x1280), not '{value}'";
+                        error = $"--size needs WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide} (e.g. 720x1280), not '{value}'";
                         return false;
                     }
                     options.WindowWidth = w;
@@ -116,6 +130,6 @@ public sealed class LaunchOptions
         return x > 0
                && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
                && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-               && width is >= 90 and <= 16384 && height is >= 160 and <= 16384;
+               && width is >= MinWidth and <= MaxSide && height is >= MinHeight and <= MaxSide;
     }
 }

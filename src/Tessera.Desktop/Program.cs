@@ -46,7 +46,7 @@ internal static class Program
             return 1;
         }
         var files = new FileSceneSource(content);
-        var scenes = new SceneSources(Benchmarks.BenchFloors.AddTo(Showcase.ShowcaseScenes.AddTo(new CodeSceneSource())), files);
+        var scenes = new SceneSources(Benchmarks.BenchFloors.AddTo(new CodeSceneSource()), files);
         string first = options.Scene ?? replay?.Scene ?? DefaultScene;
         if (!scenes.Exists(first))
         {

@@ -44,6 +44,7 @@ public sealed class Runtime
         Animators = new AnimatorSystem();
         Adverts = new AdvertService(this);
         Links = new LinkService(Log);
+        Notices = new PlayerNotices(this);
         Interface = new InterfaceSystem(this);
         DispatchInterfaceEvents = Interface.Dispatch;
         Input.PointerOverInterfaceTest = Interface.IsPointerOverInterface;
@@ -66,6 +67,8 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     /// <summary>Canvases, pointer events, the pointer-over test and the interface's draw list.</summary>
     public InterfaceSystem Interface { get; }
+    /// <summary>Messages to the player, drawn over the interface: what the game could not do for them.</summary>
+    public PlayerNotices Notices { get; }
     /// <summary>The advert service (a local stand-in; no network).</summary>
     public AdvertService Adverts { get; }
     /// <summary>Opens links through the host's opener (the store page).</summary>

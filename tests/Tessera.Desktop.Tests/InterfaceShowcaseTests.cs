@@ -1,5 +1,5 @@
-using Tessera.Desktop.Showcase;
 using Tessera.Engine.UI;
+using Tessera.Game.Interface;
 
 namespace Tessera.Desktop.Tests;
 

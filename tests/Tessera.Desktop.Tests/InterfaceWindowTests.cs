@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tessera.Desktop.Showcase;
 using Tessera.Engine.UI;
+using Tessera.Game.Interface;
 
 namespace Tessera.Desktop.Tests;
 

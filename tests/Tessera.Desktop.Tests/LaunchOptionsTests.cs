@@ -9,6 +9,7 @@ public class LaunchOptionsTests
         [
             "--scene", "Showcase", "--frames", "120", "--screenshot", "out.png", "--replay", "run.txt",
             "--data-dir", "/tmp/save", "--frame-report", "frames.txt", "--size", "720x1280", "--log-pointer",
+            "--warm-up-frames", "600", "--draw-dump", "draws.bin",
         ];
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out string error), error);
         Assert.Equal("Showcase", o.Scene);
@@ -20,6 +21,8 @@ public class LaunchOptionsTests
         Assert.Equal(720, o.WindowWidth);
         Assert.Equal(1280, o.WindowHeight);
         Assert.True(o.LogPointer);
+        Assert.Equal(600, o.WarmUpFrames);
+        Assert.Equal("draws.bin", o.DrawDumpPath);
     }
 
     [Fact]
@@ -36,7 +39,8 @@ public class LaunchOptionsTests
     [InlineData("--frames", "-3", "--frames")]
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--size", "720", "--size")]
-    [InlineData("--size", "10x10", "--size")]
+    [InlineData("--size", "10x10", "--size needs WIDTHxHEIGHT, from 90x160 to 16384x16384 (e.g. 720x1280), not '10x10'")]
+    [InlineData("--colour", "", "unknown option '--colour'")]
     [InlineData("--colour", "blue", "unknown option")]
     [InlineData("stray", "", "unexpected argument")]
     public void A_malformed_command_line_is_refused_with_the_reason(string option, string value, string expected)

@@ -89,6 +89,28 @@ public sealed partial class LaunchTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_second_copy_on_the_same_data_dir_says_so_and_leaves_the_first_copys_progress_alone()
+    {
+        string data = Folder("data");
+        string store = Path.Combine(data, PreferenceStore.FileName);
+        using var first = GameProcess.Start("--scene", "First", "--frames", "600", "--size", "180x320", "--data-dir", data);
+        Assert.NotNull(first.WaitForLine("Scene 'First' loaded", Patience));
+        first.WaitForLine("no such line: a moment for the level's first saves", TimeSpan.FromSeconds(1));
+        byte[] saved = System.IO.File.ReadAllBytes(store);
+
+        using var second = GameProcess.Start("--scene", "First", "--frames", "30", "--size", "180x320", "--data-dir", data);
+        Finish(second, expectedExit: 2);
+        Assert.Contains(second.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal)
+            && l.Contains($"The data folder {data} is in use by another running copy of the game; this copy does not save.", StringComparison.Ordinal));
+        Assert.Equal(saved, System.IO.File.ReadAllBytes(store));
+        Assert.Empty(Directory.GetFiles(data, "*.bak"));
+
+        Finish(first);
+        AssertNoErrors(first);
+        Assert.True(PreferenceStore.Open(data).Count > 0);
+    }
+
+    [DisplayFact]
     public void Without_a_data_dir_the_store_is_in_the_default_folder()
     {
         using var game = GameProcess.Start("--scene", "Showcase", "--frames", "5", "--size", "180x320");

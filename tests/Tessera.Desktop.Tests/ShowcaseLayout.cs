@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tessera.Desktop.Showcase;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Scenes;
 using Tessera.Engine.UI;
+using Tessera.Game.Core;
+using Tessera.Game.Interface;
 
 namespace Tessera.Desktop.Tests;
 
@@ -17,7 +19,8 @@ internal sealed class ShowcaseLayout
 
     public static ShowcaseLayout At(int width, int height)
     {
-        var host = new HeadlessHost(ShowcaseScenes.AddTo(new CodeSceneSource()), width, height);
+        GameAssembly.Register();
+        var host = new HeadlessHost(FileSceneSource.FromDefaultContent(), width, height);
         host.Load(InterfaceShowcase.Name);
         host.Step(2);
         return new ShowcaseLayout(host);

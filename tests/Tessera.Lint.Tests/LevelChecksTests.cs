@@ -6,12 +6,12 @@ namespace Tessera.Lint.Tests;
 /// <summary>The level checks on small levels that each break one rule, on one that breaks none, and on the game's content.</summary>
 public sealed class LevelChecksTests
 {
-    private static SceneLinter Linter(ContentFolder content)
+    private static SceneLinter Linter(ContentFolder content, Action<string>? report = null)
     {
         GameAssembly.Register();
         ComponentTypes.Register(typeof(FixtureUpdater).Assembly);
         var linter = new SceneLinter(content);
-        LevelChecks.AddTo(linter.Checks);
+        LevelChecks.AddTo(linter.Checks, report);
         return linter;
     }
 
@@ -35,11 +35,18 @@ public sealed class LevelChecksTests
     [InlineData("SkewedCrossing",
         "object 'crossing/teleport' (TeleportNear): field 'TeleportChecker.m_TeleportTargetNode': 'TeleportNear' and 'TeleportFar' do not meet on screen: they differ by (2, -2, 1.5), 0.408 off",
         "object 'crossing/farNode' (TeleportFar): field 'TeleportChecker.m_TeleportTargetNode': 'TeleportFar' and 'TeleportNear' do not meet on screen")]
+    [InlineData("CannotReachGoal",
+        "the goal door 'goal' cannot be reached from the start door's node 'Node' by walking and moving the mechanisms (3 rest-state combinations searched)")]
+    [InlineData("NoMoveNeeded",
+        "the goal door 'goal' is reached from the start door's node 'Node' without moving any mechanism: the level's mechanisms are not needed")]
     [InlineData("UnsetUpdater",
         "object 'updater': field 'FixtureUpdater.m_Link': the updater names nothing here",
         "object 'updater': field 'FixtureUpdater.m_Nodes[1]': the entry is empty",
         "object 'updater': field 'GraphUpdaterBase.m_IllusionConnectNodeData[0].m_TeleportChecker': the updater names nothing here",
         "object 'updater': field 'GraphUpdaterBase.m_IllusionConnectNodeData[0].m_cacheNode': the updater names nothing here")]
+    [InlineData("MovingJoins",
+        "object 'liftA/slider' (Slider): SliderController as the level starts: the join between 'rideA' (carried) and 'b1/node' (left behind) is cut by no break record and lies in no stay volume",
+        "object 'liftA/slider' (Slider): SliderController at (2, 0, 0): the join between 'rideA' (carried) and 'c/node' (left behind) is cut by no break record")]
     public void Each_broken_level_reports_its_faults_by_file_object_and_field_and_nothing_else(string scene, params string[] expected)
     {
         IReadOnlyList<string> errors = Lint(scene);
@@ -56,5 +63,23 @@ public sealed class LevelChecksTests
         Assert.NotNull(content);
         IReadOnlyList<SceneError> errors = Linter(content).LintAll();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Theory]
+    [InlineData("Level1", "the goal is reached in 1 mechanism move: Lift/Slider to local y -4")]
+    [InlineData("MyLevel1Final", "the goal is reached in 1 mechanism move: Handle/Rotater to a quarter turn back")]
+    [InlineData("level3final", "the goal is reached in 1 mechanism move: rot/Rotater to a quarter turn")]
+    [InlineData("First", "the goal is reached by walking alone (no mechanisms)")]
+    [InlineData("Level25", "the goal is reached in 4 mechanism moves: Board/BlockA to local x 0, then Board/BlockC to local z -2, then Board/BlockB to local x 3, then Board/Ferry to local z -6")]
+    // the second walker is searched like a mechanism: called to the west jetty, then sent with its rider to the east one
+    [InlineData("Level26", "the goal is reached in 2 mechanism moves: Channel/Porter to (3, -1.5, -2), then Channel/Porter to (3, -1.5, 2)")]
+    public void Each_tutorial_level_is_solved_in_its_fewest_moves(string scene, string expected)
+    {
+        ContentFolder? content = ContentFolder.Locate();
+        Assert.NotNull(content);
+        var report = new List<string>();
+        IReadOnlyList<SceneError> errors = Linter(content, report.Add).LintScene(scene);
+        Assert.Empty(errors);
+        Assert.Equal([$"puzzle: {scene}: {expected}"], report);
     }
 }

@@ -9,12 +9,16 @@ namespace Tessera.Lint;
 /// </summary>
 public static class LevelChecks
 {
-    public static void AddTo(List<ISceneCheck> checks)
+    /// <summary>Adds the level checks; <paramref name="report"/> hears what the puzzle search found for each level.</summary>
+    public static void AddTo(List<ISceneCheck> checks, Action<string>? report = null)
     {
         ArgumentNullException.ThrowIfNull(checks);
         checks.Add(new WalkReferencesCheck());
         checks.Add(new UpdaterFieldsCheck());
         checks.Add(new IllusionPairsCheck());
         checks.Add(new WalkReachabilityCheck());
+        checks.Add(new MovingJoinsCheck());
+        // last: it moves the mechanisms through their rest states (and puts them back)
+        checks.Add(new LevelPuzzleCheck(report));
     }
 }

@@ -26,7 +26,7 @@ internal static class Program
 
         GameAssembly.Register();
         var linter = new SceneLinter(content);
-        LevelChecks.AddTo(linter.Checks);
+        LevelChecks.AddTo(linter.Checks, Console.WriteLine);
 
         IReadOnlyList<SceneError> errors = linter.LintAll();
         foreach (SceneError error in errors) Console.WriteLine(error with { File = shownRoot + "/" + error.File });

@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Tessera.Desktop.Rendering.Interface;
-using Tessera.Desktop.Showcase;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Scenes;
 using Tessera.Engine.UI;
+using Tessera.Game.Core;
+using Tessera.Game.Interface;
 
 namespace Tessera.Bench.UI;
 
@@ -20,8 +22,9 @@ public class InterfaceOrderBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(ShowcaseScenes.AddTo(new CodeSceneSource()), width: 720, height: 1280);
-        _host.Load(ShowcaseScenes.Interface);
+        GameAssembly.Register();
+        _host = new HeadlessHost(FileSceneSource.FromDefaultContent(), width: 720, height: 1280);
+        _host.Load(InterfaceShowcase.Name);
         _host.Step(60);
         for (int i = 0; i < 10; i++) Frame(); // steady state: buffers at their sizes
     }

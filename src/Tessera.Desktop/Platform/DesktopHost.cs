@@ -45,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _screenshotWritten;
     private bool _multisample;
     private bool _drawsWritten;
+    private readonly DataFolderLock? _folderLock;
 
     /// <param name="prepared">Start-up work running beside the window's opening; it must be done before the first scene loads.</param>
     public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, InputScript? replay, long processStartTimestamp, Task? prepared = null)
@@ -60,11 +61,16 @@ internal sealed class DesktopHost : IDisposable
         _runtime.Log.Sink = ConsoleLog.Write;
         _runtime.Log.ReserveAll();
         DataFolder = Engine.Storage.DataFolder.Resolve(options.DataDirectory);
-        _runtime.Preferences = PreferenceStore.Open(DataFolder, _runtime.Log);
+        // one running game per data folder: a second copy reads the progress but never writes it
+        _folderLock = DataFolderLock.TryTake(DataFolder, out string lockProblem);
+        if (_folderLock is null) _runtime.Log.Warning($"The data folder {DataFolder} cannot be taken: {lockProblem}.");
+        _runtime.Preferences = PreferenceStore.Open(DataFolder, _runtime.Log, tellPlayer: TellPlayer, shared: _folderLock is null);
         _runtime.Links.Opener = new DesktopLinkOpener();
         Engine.Scenes.ContentFolder? content = Engine.Scenes.ContentFolder.Locate();
         if (content is not null) _runtime.Adverts.Settings = Engine.Ads.AdvertSettings.Load(content, _runtime.Log);
     }
+
+    private void TellPlayer(string message) => _runtime.Notices.Post(message);
 
     public Runtime Runtime => _runtime;
     /// <summary>Where the store and the recordings are kept.</summary>
@@ -126,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
         {
             CloseAudio();
             ReleaseDrawing();
+            _input.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -135,6 +142,8 @@ internal sealed class DesktopHost : IDisposable
     {
         CloseAudio();
         ReleaseDrawing();
+        _input.Dispose();
+        _folderLock?.Dispose();
     }
 
     private void ReleaseDrawing()

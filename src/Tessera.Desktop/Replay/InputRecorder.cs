@@ -50,8 +50,6 @@ internal sealed class InputRecorder
     }
 
     public bool IsRecording => _script is not null;
-    /// <summary>Actions recorded so far in the current recording.</summary>
-    public int ActionCount => _script?.Actions.Count ?? 0;
     /// <summary>The file the last recording was written to.</summary>
     public string? LastFile { get; private set; }
 

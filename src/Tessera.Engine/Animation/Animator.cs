@@ -41,7 +41,6 @@ public sealed class Animator : Component, IAnimationStateSource
     public int State => _current is null ? GetInteger(stateParameter) : _currentValue;
     /// <summary>The speed parameter (1 while it was never set).</summary>
     public float SingleSpeed => _floats.TryGetValue(speedParameter, out float v) ? v : 1f;
-    public AnimatorState? CurrentState => _current;
     /// <summary>Seconds into the current clip (past its length for a looping clip that went round).</summary>
     public float PlaybackTime => _time;
     /// <summary>How far the current clip has played, in clip lengths; −1 when nothing plays.</summary>
@@ -51,7 +50,6 @@ public sealed class Animator : Component, IAnimationStateSource
     public void SetInteger(string name, int value) => _integers[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
     public void SetFloat(string name, float value) => _floats[name] = value;
-    public bool HasParameter(string name) => _integers.ContainsKey(name) || _floats.ContainsKey(name);
 
     protected internal override void OnEnable() => GameObject.Runtime.Animators.Register(this);
 

@@ -25,8 +25,6 @@ public sealed class AudioClipLibrary
     /// <summary>The content folder beside the executable.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static IReadOnlyList<string> Extensions => s_extensions;
-
     /// <summary>The content folder the resource paths are relative to.</summary>
     public string Root
     {

@@ -35,7 +35,4 @@ public sealed class SceneBuilder
             throw new ArgumentException($"'{type.FullName}' is not a component type that can be added.", nameof(type));
         return go.AddComponentForLoad(type);
     }
-
-    /// <summary>Sets the active flag without running any step (the scene activates as a whole).</summary>
-    public static void SetActiveFlag(GameObject go, bool active) => go.SetActive(active);
 }

@@ -15,7 +15,6 @@ public sealed class SceneManager
 
     public Scene ActiveScene { get; private set; }
     public ISceneSource? Source { get; set; }
-    public bool IsLoadPending => _pendingLoad is not null;
     /// <summary>Raised after a scene has been built and activated (all its creation and enable steps done).</summary>
     public event Action<Scene>? SceneLoaded;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tessera.Engine.IO;
 
 namespace Tessera.Engine.Hosting;
 
@@ -66,7 +67,7 @@ public sealed class InputScript
             }
             catch (FormatException e)
             {
-                throw new FormatException($"{sourceName}:{n + 1}: {e.Message} in \"{lines[n].Trim()}\"", e);
+                throw new FormatException($"{sourceName}:{n + 1}: {e.Message} in \"{Printable(lines[n].Trim())}\"", e);
             }
         }
         for (int i = 1; i < script.Actions.Count; i++)
@@ -77,7 +78,51 @@ public sealed class InputScript
         return script;
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>The longest script file read: hours of play at a few actions a second.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Reads and parses a script file. A file that is not a regular file, is longer than <see cref="MaxFileBytes"/> or
+    /// is not UTF-8 text is refused unread or unparsed, with a <see cref="FormatException"/> that names it.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        string name = Path.GetFileName(path);
+        byte[] bytes = BoundedFile.TryRead(path, MaxFileBytes, out string problem)
+            ?? throw new FormatException($"{name}: {problem}");
+        string text;
+        try
+        {
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new FormatException($"{name}: not a text file (it is not UTF-8)");
+        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        foreach (char c in text)
+        {
+            if (char.IsControl(c) && c is not ('\n' or '\r' or '\t')) throw new FormatException($"{name}: not a text file (it holds control characters)");
+        }
+        return Parse(text, name);
+    }
+
+    /// <summary>A line as an error may quote it: no control characters, and not too long for one terminal line.</summary>
+    private static string Printable(string line)
+    {
+        const int MaxQuoted = 80;
+        var sb = new StringBuilder(Math.Min(line.Length, MaxQuoted + 1));
+        foreach (char c in line)
+        {
+            if (sb.Length == MaxQuoted)
+            {
+                sb.Append('…');
+                break;
+            }
+            sb.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
+        }
+        return sb.ToString();
+    }
 
     public override string ToString()
     {

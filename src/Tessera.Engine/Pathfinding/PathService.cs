@@ -29,8 +29,6 @@ public sealed class PathService
     /// <summary>The enabled graphs, in the order they were switched on.</summary>
     public IReadOnlyList<WalkGraph> Graphs => _graphs;
     public WalkGraph? FirstGraph => _graphs.Count > 0 ? _graphs[0] : null;
-    /// <summary>Requests computed and not yet delivered.</summary>
-    public int PendingCount => _pending.Count;
 
     /// <summary>The first enabled graph whose name is exactly <paramref name="graphName"/>, or null.</summary>
     public WalkGraph? GetGraph(string graphName)

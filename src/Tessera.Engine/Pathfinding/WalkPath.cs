@@ -41,8 +41,6 @@ public sealed class WalkPath
     internal PathDeliveredHandler? Callback { get; set; }
     internal int RequestFrame { get; set; }
     internal bool Pooled { get; set; }
-    public bool IsDone => State == PathState.Returned;
-    public int ClaimCount => _claims.Count;
 
     /// <summary>Takes a path from the current runtime's pool for a request between these points.</summary>
     public static WalkPath Create(Vector3 start, Vector3 end, PathDeliveredHandler? callback = null)

@@ -21,6 +21,9 @@ internal sealed class WalkSearch
 
     private readonly List<WalkNode> _reverse = new();
 
+    /// <summary>How many nodes the last search took off its queue: the estimate keeps this near the way's own length.</summary>
+    public int LastExpanded { get; private set; }
+
     public void Find(List<WalkNode> nodes, WalkNode start, WalkNode target, Vector3 endPoint, List<WalkNode> result)
     {
         result.Clear();
@@ -39,11 +42,13 @@ internal sealed class WalkSearch
         int best = s;
         float bestSqr = Vector3.DistanceSquared(start.Position, endPoint);
         bool reached = false;
+        LastExpanded = 0;
         while (_heapCount > 0)
         {
             int n = Pop();
             if (_closed[n] == _stamp) continue;
             _closed[n] = _stamp;
+            LastExpanded++;
             if (n == t)
             {
                 reached = true;

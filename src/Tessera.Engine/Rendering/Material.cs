@@ -85,8 +85,6 @@ public sealed class Material
         Version++;
     }
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
-
     public Material Clone()
     {
         var copy = new Material(Color)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessera.Engine.Diagnostics;
+using Tessera.Engine.IO;
 
 namespace Tessera.Engine.Storage;
 
@@ -19,11 +20,16 @@ public sealed class PreferenceStore
     private bool _dirty;
     private bool _currentFileBackedUp;
 
-    private PreferenceStore(string? filePath, Logger? log, Func<DateTime>? utcNow)
+    private readonly Action<string>? _tellPlayer;
+    private Action<string, string> _moveAside = static (from, to) => File.Move(from, to, overwrite: false);
+    private bool _writeFailureTold;
+
+    private PreferenceStore(string? filePath, Logger? log, Func<DateTime>? utcNow, Action<string>? tellPlayer)
     {
         FilePath = filePath;
         _log = log;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _tellPlayer = tellPlayer;
     }
 
     /// <summary>The store file, or null for a store kept in memory only.</summary>
@@ -38,13 +44,24 @@ public sealed class PreferenceStore
     internal Action<string>? BeforeRename { get; set; }
 
     /// <summary>A store that keeps its entries for this run only; the runtime starts with one so nothing touches the disk unasked.</summary>
-    public static PreferenceStore InMemory(Logger? log = null) => new(null, log, null);
+    public static PreferenceStore InMemory(Logger? log = null) => new(null, log, null, null);
 
-    /// <summary>Opens (or starts) the store file in <paramref name="folder"/>. Never throws: problems are logged.</summary>
-    public static PreferenceStore Open(string folder, Logger? log = null, Func<DateTime>? utcNow = null)
+    /// <summary>
+    /// Opens (or starts) the store file in <paramref name="folder"/>. Never throws: problems are logged, and what the
+    /// player must know (progress that cannot be read or saved) goes to <paramref name="tellPlayer"/>, once each.
+    /// A store opened <paramref name="shared"/> (another running game owns the folder) reads the file but never
+    /// writes, moves or cleans up anything there.
+    /// </summary>
+    public static PreferenceStore Open(string folder, Logger? log = null, Func<DateTime>? utcNow = null, Action<string>? tellPlayer = null, bool shared = false)
+        => Open(folder, log, utcNow, tellPlayer, shared, null);
+
+    /// <param name="moveAside">Moves the damaged file to its backup name (a test seam: a move that fails).</param>
+    internal static PreferenceStore Open(string folder, Logger? log, Func<DateTime>? utcNow, Action<string>? tellPlayer, bool shared, Action<string, string>? moveAside)
     {
-        var store = new PreferenceStore(Path.Combine(Path.GetFullPath(folder), FileName), log, utcNow);
-        store.LoadFile();
+        var store = new PreferenceStore(Path.Combine(Path.GetFullPath(folder), FileName), log, utcNow, tellPlayer);
+        if (moveAside is not null) store._moveAside = moveAside;
+        if (shared) store.LoadShared();
+        else store.LoadFile();
         return store;
     }
 
@@ -130,44 +147,69 @@ public sealed class PreferenceStore
             return;
         }
 
-        if (!File.Exists(path))
+        BoundedFile.Kind kind = BoundedFile.KindOf(path);
+        if (kind == BoundedFile.Kind.Missing)
+        {
+            IsPersistent = true;
+            return;
+        }
+        if (kind == BoundedFile.Kind.NotRegular)
+        {
+            // a pipe or a device would hang the read or never end it, and a save would replace it
+            _log?.Error($"The preference file {path} is not a regular file; it is left alone and settings are kept for this run only.");
+            Tell($"Your progress cannot be kept: {path} is not a regular file. The game runs, but does not save.");
+            return;
+        }
+
+        if (TryReadEntries(path, out string problem))
         {
             IsPersistent = true;
             return;
         }
 
-        string problem;
-        try
-        {
-            long length = new FileInfo(path).Length;
-            if (length > PreferenceFileFormat.MaxFileBytes)
-            {
-                problem = $"it is {length} bytes long";
-            }
-            else if (PreferenceFileFormat.TryDecode(File.ReadAllBytes(path), _entries, out problem))
-            {
-                IsPersistent = true;
-                return;
-            }
-        }
-        catch (Exception e)
-        {
-            _entries.Clear();
-            problem = e.Message;
-        }
-
         try
         {
             string backup = FreeBackupPath(path);
-            File.Move(path, backup, overwrite: false);
+            _moveAside(path, backup);
             IsPersistent = true;
             _log?.Error($"The preference file {path} cannot be read ({problem}); it was kept as {backup} and the game starts with default settings.");
+            Tell($"Your saved progress could not be read. The damaged file was kept as {backup}, and the game starts afresh.");
         }
         catch (Exception e)
         {
             _log?.Error($"The preference file {path} cannot be read ({problem}) nor moved aside ({e.Message}); settings are kept for this run only so that the file is not overwritten.");
+            Tell($"Your saved progress in {path} could not be read. It is left as it is, so this run does not save.");
         }
     }
+
+    /// <summary>Another running game owns the folder: read what it has saved, touch nothing.</summary>
+    private void LoadShared()
+    {
+        string path = FilePath!;
+        string folder = Path.GetDirectoryName(path)!;
+        _log?.Error($"The data folder {folder} is in use by another running copy of the game; this copy does not save.");
+        Tell($"Another copy of the game is already running on your saved progress ({folder}). This copy does not save.");
+        if (BoundedFile.KindOf(path) != BoundedFile.Kind.Regular) return;
+        if (!TryReadEntries(path, out string problem))
+            _log?.Warning($"The preference file {path} cannot be read ({problem}); this copy starts with default settings.");
+    }
+
+    private bool TryReadEntries(string path, out string problem)
+    {
+        try
+        {
+            byte[]? bytes = BoundedFile.TryRead(path, PreferenceFileFormat.MaxFileBytes, out problem);
+            if (bytes is not null && PreferenceFileFormat.TryDecode(bytes, _entries, out problem)) return true;
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+        }
+        _entries.Clear();
+        return false;
+    }
+
+    private void Tell(string message) => _tellPlayer?.Invoke(message);
 
     private bool Write()
     {
@@ -185,7 +227,13 @@ public sealed class PreferenceStore
         }
         catch (Exception e)
         {
-            _log?.Error($"The preference file {FilePath} could not be written ({e.Message}); the change is kept and written with the next save.");
+            // a full disk or a read-only folder fails every save alike: say so once a run, not on every change
+            if (!_writeFailureTold)
+            {
+                _writeFailureTold = true;
+                _log?.Error($"The preference file {FilePath} could not be written ({e.Message}); changes are kept and written with the next save that succeeds.");
+                Tell($"Your progress could not be saved ({e.Message}). The game goes on and tries again with every change.");
+            }
             return false;
         }
     }

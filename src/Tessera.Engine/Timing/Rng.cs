@@ -7,8 +7,6 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => _random = new Random(seed);
 
-    public void Reseed(int seed) => _random = new Random(seed);
-
     /// <summary>A value in [0, 1], both ends included.</summary>
     public float Value => (float)(_random.Next(0, 16777217) / 16777216.0);
 

@@ -182,6 +182,7 @@ public sealed class InterfaceSystem
             }
             list.SetClip(false, default);
         }
+        _runtime.Notices.Paint(list);
         return list;
     }
 

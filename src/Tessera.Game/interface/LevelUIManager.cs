@@ -60,6 +60,9 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
     private Sequence? m_HandSequence;
     private Sequence? _handSwing;
     private Tween? _hintClosing;
+    /// <summary>The hint's closing fade, made when the hint first opens and played again when it closes, so that a
+    /// hint closing by itself in the middle of a level makes nothing new.</summary>
+    private Tween? _closingFade;
     private Tween? m_rotateTweenByRotateButton;
     private float _rotateButtonTarget;
 
@@ -295,6 +298,12 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
         _hintClosing?.Kill();
         _hintClosing = null;
 
+        if (_closingFade is null && m_DragToRotateGroupCanvasGroup.IsAlive())
+        {
+            _closingFade = m_DragToRotateGroupCanvasGroup!.TweenAlpha(0f, 1f).OnComplete(HideDragToRotateGroup).DiesWith(this);
+            _closingFade.Kill();
+        }
+
         float x = m_originalHandPos.X;
         Sequence opening = Tweens.Sequence().DiesWith(this);
         if (m_DragToRotateGroupCanvasGroup.IsAlive()) opening.Then(m_DragToRotateGroupCanvasGroup!.TweenAlpha(1f, 0.5f));
@@ -318,6 +327,12 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
         }
         // the opening fade must not pull the hint back in while it fades out
         Tweens.KillAllOf(group);
+        if (_closingFade is not null && ReferenceEquals(_closingFade.Target, group))
+        {
+            _closingFade.Restart();
+            _hintClosing = _closingFade;
+            return;
+        }
         _hintClosing = group.TweenAlpha(0f, 1f).OnComplete(HideDragToRotateGroup);
     }
 

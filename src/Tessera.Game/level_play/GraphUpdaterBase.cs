@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.LevelPlay;
 
@@ -17,6 +18,18 @@ public class GraphUpdaterBase : Component
     public List<NodeLink> m_RealConnectCandidate = new();
     /// <summary>Illusion connections that a rolling cube can make (cube levels only).</summary>
     public List<IllusionConnectNodeData> m_IllusionConnectNodeData = new();
+
+    /// <summary>
+    /// Records on a sliding block that its move breaks the join between <paramref name="nodeA"/> and
+    /// <paramref name="nodeB"/>: a new record on the block's object, appended to its break list.
+    /// </summary>
+    public void AddRealConnectDataToUnblockSlider(UnblockSlider aSlider, GameObject? nodeA, GameObject? nodeB)
+    {
+        BreakPathDataOfRealConnected record = aSlider.GameObject.AddComponent<BreakPathDataOfRealConnected>();
+        record.m_NodeConnectedA = nodeA;
+        record.m_NodeConnectedB = nodeB;
+        aSlider.m_BreakPathDataOfRealConnected.Add(record);
+    }
 
     /// <summary>
     /// Rewires the level for its mechanisms' rest states (its <see cref="BuildRestRules"/> table, when it has one),

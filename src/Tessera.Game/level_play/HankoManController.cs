@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.LevelPlay;
 
@@ -9,7 +11,7 @@ namespace Tessera.Game.LevelPlay;
 /// graph, after the main character's walk has been cut where it relied on the head; once it has stopped, the head
 /// joins again on the next frame and the level's graph updater decides where the head now leads.
 /// </summary>
-public class HankoManController : MyPlayerControl
+public class HankoManController : MyPlayerControl, IMechanism, IRestStates
 {
     /// <summary>The level's graph updater, which points the head link at whatever the head now stands beside.</summary>
     public GraphUpdaterBase? m_GraphUpdater;
@@ -76,5 +78,108 @@ public class HankoManController : MyPlayerControl
         if (_onFirstMove is not null || !m_AILerp.IsAlive()) return;
         _onFirstMove = OnFristMove;
         m_AILerp!.OnFirstMovedCB += _onFirstMove;
+    }
+
+    // ---- the mechanism contract: the walker is the moving part, its head the joins it breaks ----
+
+    /// <summary>Standing still with its head joined where it stopped.</summary>
+    bool IMechanism.IsAtRest
+        => isUpdatedGraphNodeAfterTargetReached
+           && (m_AILerp is not { } ai || !ai.interpolator.Valid || ai.interpolator.RemainingDistance < 0.001f);
+
+    event Action IMechanism.FirstMoved
+    {
+        add { if (m_AILerp.IsAlive()) m_AILerp!.OnFirstMovedCB += value; }
+        remove { if (m_AILerp.IsAlive()) m_AILerp!.OnFirstMovedCB -= value; }
+    }
+
+    MechanismBreaks IMechanism.Breaks => new(m_IllusionConnectedDataList, m_BreakPathDataOfRealConnected, null, null);
+
+    GraphUpdaterBase? IMechanism.GraphUpdater => m_GraphUpdater;
+
+    // ---- rest states: the nodes of the ground it walks on, from where it first stood ----
+
+    private readonly List<GameObject> _stops = new();
+
+    int IRestStates.RestStateCount
+    {
+        get
+        {
+            RememberStops();
+            return _stops.Count;
+        }
+    }
+
+    bool IRestStates.IsPlayerMovable => true;
+
+    int IRestStates.CurrentRestState
+    {
+        get
+        {
+            RememberStops();
+            return StopIndexOf(Transform.Position);
+        }
+    }
+
+    /// <summary>Stands the walker on that node, its head (and whoever rides it) with it.</summary>
+    void IRestStates.PlaceInRestState(int state)
+    {
+        RememberStops();
+        Transform.Position = _stops[state].Transform.Position;
+    }
+
+    /// <summary>A tap sends the walker to any node of its ground that the walk graph joins to where it stands.</summary>
+    void IRestStates.MovesFrom(int state, List<int> reachable)
+    {
+        RememberStops();
+        foreach (GameObject node in Reachable(_stops[state]))
+        {
+            int at = _stops.IndexOf(node);
+            if (at >= 0 && at != state) reachable.Add(at);
+        }
+    }
+
+    string IRestStates.DescribeRestState(int state)
+    {
+        RememberStops();
+        Vector3 at = _stops[state].Transform.Position;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({at.X:0.##}, {at.Y:0.##}, {at.Z:0.##})");
+    }
+
+    void IRestStates.CollectStayCheckers(List<StayOnColliderChecker> checkers)
+    {
+    }
+
+    /// <summary>The node under the walker's feet first, then every node the walk graph joins to it.</summary>
+    private void RememberStops()
+    {
+        if (_stops.Count > 0) return;
+        WalkNode? feet = GameObject.Runtime.Paths.FirstGraph?.GetNearest(Transform.Position);
+        if (feet is not null) _stops.AddRange(Reachable(feet.GameObject));
+    }
+
+    private static List<GameObject> Reachable(GameObject from)
+    {
+        var found = new List<GameObject> { from };
+        WalkGraph? graph = from.Runtime.Paths.FirstGraph;
+        for (int i = 0; i < found.Count && graph is not null; i++)
+        {
+            WalkNode? node = graph.GetNode(found[i]);
+            if (node is null) continue;
+            foreach (WalkConnection c in node.Connections)
+            {
+                if (!found.Contains(c.Node.GameObject)) found.Add(c.Node.GameObject);
+            }
+        }
+        return found;
+    }
+
+    private int StopIndexOf(Vector3 position)
+    {
+        for (int i = 0; i < _stops.Count; i++)
+        {
+            if (Vector3.Distance(_stops[i].Transform.Position, position) < 0.001f) return i;
+        }
+        return -1;
     }
 }

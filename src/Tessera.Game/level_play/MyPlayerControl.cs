@@ -209,7 +209,8 @@ public class MyPlayerControl : Component
             && TryGetOldSegment(old, ai.interpolator.SegmentIndex, out WalkNode nodeA, out WalkNode nodeB)
             && !ContainsNodeObject(p.Nodes, nodeA.GameObject) && !ContainsNodeObject(p.Nodes, nodeB.GameObject))
         {
-            GameObject.Runtime.Log.Error("OnPathCompleteCB isUsefulPath false oldGraphNodeA oldGraphNodeB added!! ");
+            // a tap while a crossing is under way plans from the node the character left: normal play, not a fault
+            GameObject.Runtime.Log.Warning("OnPathCompleteCB isUsefulPath false oldGraphNodeA oldGraphNodeB added!! ");
             return false;
         }
         return useful;
@@ -364,14 +365,19 @@ public class MyPlayerControl : Component
                 return Rot.FromToRotation(m_CurrentUpwards, walkUp) * Transform.Rotation;
             }
             m_CurrentUpwards = walkUp;
-            if (!MyTools.Approximately(Vector3.Dot(direction, m_CurrentUpwards), 0f, 0.001f))
-                direction = Vec3.ProjectOnPlane(direction, m_CurrentUpwards);
         }
         else if (m_ArcPartTerminal.IsAlive())
         {
             m_CurrentUpwards = m_ArcPartTerminal!.GetCurrentUpwards(this);
             return Rot.LookRotation(direction, m_CurrentUpwards);
         }
+        // The character faces along its way, never up or down it: on a lift the segment to the node it came from
+        // points up or down, and looking along it would lay the character on its back. Straight up or down, it
+        // keeps the way it faces.
+        if (!MyTools.Approximately(Vector3.Dot(direction, m_CurrentUpwards), 0f, 0.001f))
+            direction = Vec3.ProjectOnPlane(direction, m_CurrentUpwards);
+        if (direction.LengthSquared() < 1e-6f) direction = Vec3.ProjectOnPlane(Transform.Forward, m_CurrentUpwards);
+        if (direction.LengthSquared() < 1e-6f) return Transform.Rotation;
         return Rot.LookRotation(direction, m_CurrentUpwards);
     }
 

@@ -24,29 +24,14 @@ public sealed class GraphUpdaterLevel26 : GraphUpdaterBase
 
     protected override void Start() => UpdateGraphNode();
 
-    public override void UpdateGraphNode()
+    public override RestRules BuildRestRules()
     {
-        if (m_HankoManHeadNodeLink.IsAlive())
-        {
-            NodeLink head = m_HankoManHeadNodeLink!;
-            head.end = null;
-            Vector3 at = HeadPlace(head);
-            if (MyTools.Approximately(Vector3.Distance(at, m_ConnectPosition1), 0f, DockTolerance)) head.end = m_hankoNode_End1;
-            else if (MyTools.Approximately(Vector3.Distance(at, m_ConnectPosition2), 0f, DockTolerance)) head.end = m_hankoNode_End2;
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"GraphUpdaterLevel26 on '{Name}' has no head node link; the head leads nowhere.");
-        }
-        base.UpdateGraphNode();
-    }
-
-    /// <summary>The head node's place in the coordinates of the ground its walker walks on.</summary>
-    public static Vector3 HeadPlace(NodeLink head)
-    {
-        Vector3 world = head.Transform.Position;
-        HankoManController? walker = head.GameObject.GetComponentInParent<HankoManController>();
-        Transform? ground = walker is null ? null : walker.Transform.Parent;
-        return ground is null ? world : ground.InverseTransformPoint(world);
+        NodeLink? head = m_HankoManHeadNodeLink.IsAlive() ? m_HankoManHeadNodeLink : null;
+        Transform? place = head?.Transform;
+        Transform? ground = head is null ? null : head.GameObject.GetComponentInParent<HankoManController>()?.Transform.Parent;
+        return new RestRules(WalkChange.Point(head, null))
+            .Reads(place, $"GraphUpdaterLevel26 on '{Name}' has no head node link; the head leads nowhere.")
+            .When(new PlaceIs(place, ground, m_ConnectPosition1, DockTolerance), WalkChange.Point(head, m_hankoNode_End1))
+            .When(new PlaceIs(place, ground, m_ConnectPosition2, DockTolerance), WalkChange.Point(head, m_hankoNode_End2));
     }
 }

@@ -30,5 +30,7 @@ public sealed class LandingBlockChecker : Component
         body.isKinematic = true;
         Transform t = player.Transform;
         t.Position = new Vector3(t.Position.X, Transform.Position.Y + HalfBlock, t.Position.Z);
+        // the path follower plans from where it last placed the character: it must start from here
+        player.m_AILerp?.Teleport(t.Position, clearPath: false);
     }
 }

@@ -117,5 +117,7 @@ public sealed class LevelController_1 : LevelControllerBase
             }
             walker.RemovePathPointAfterFrom(r);
         }
+        // the step between a doorstep and the lift itself: the lift must not carry the character off it
+        if (m_slider.IsAlive()) HandleBreakPathDataOfConnected(walker, m_slider!.m_BreakPathDataOfRealConnected);
     }
 }

@@ -17,10 +17,10 @@ public sealed class LevelController_Level10Render : LevelControllerBase
     protected override void Start()
     {
         base.Start();
-        if (m_rotater.IsAlive()) m_rotater!.OnRotaterMoved += _onRotated ??= OnRotated;
-        else GameObject.Runtime.Log.Warning($"LevelController_Level10Render on '{Name}' has no rotater; turns cut no walks.");
+        ListenForFirstMove(m_rotater, _onRotated ??= OnRotated, $"LevelController_Level10Render on '{Name}' has no rotater; turns cut no walks.");
     }
 
+    // a press, not a release, walks the character here
     protected override void Update()
     {
         if (PrimaryPointer.WentDown(GameObject.Runtime.Input)) UpdateTargetPosition(m_playControl_1);
@@ -30,6 +30,6 @@ public sealed class LevelController_Level10Render : LevelControllerBase
     public void OnRotated()
     {
         GameObject.Runtime.Log.Info("OnRotated");
-        if (m_playControl_1.IsAlive() && m_rotater.IsAlive()) HandleBreakStairsData(m_playControl_1!, m_rotater!.m_BreakStairsData);
+        CutWalk(m_rotater, WalkBreaks.Stairs);
     }
 }

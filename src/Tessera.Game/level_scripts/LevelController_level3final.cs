@@ -31,11 +31,14 @@ public sealed class LevelController_level3final : LevelControllerBase
 
     public override bool IsCanActionUserClickToSearchPath => AllAtRest(m_rotater) && base.IsCanActionUserClickToSearchPath;
 
-    /// <summary>The structure has started to turn: a walk over the stairs' illusion is cut where it stands.</summary>
+    /// <summary>
+    /// The structure has started to turn: a walk onto the stairs' foot or over the stairs' illusion is cut where it
+    /// stands, and a path still being planned on the graph from before the turn is dropped.
+    /// </summary>
     public void OnRotated()
     {
         GameObject.Runtime.Log.Info("OnRotated");
-        CutWalk(m_rotater, WalkBreaks.Stairs);
+        CutWalk(m_rotater, WalkBreaks.CancelSearch | WalkBreaks.Connections | WalkBreaks.Stairs);
     }
 
     /// <summary>Turned far enough to have understood: the hint goes.</summary>

@@ -1,6 +1,7 @@
 using Tessera.Engine.Core;
 using Tessera.Engine.Scenes;
 using Tessera.Game.LevelPlay;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.LevelScripts;
 
@@ -11,7 +12,7 @@ public sealed class LevelController_level6 : LevelControllerBase
 
     protected override void Update()
     {
-        if (!GameObject.Runtime.Input.GetMouseButtonUp(0)) return;
+        if (!PrimaryPointer.WentUp(GameObject.Runtime.Input)) return;
         if (m_MechanismChecker_1_Level6.IsAlive() && m_MechanismChecker_1_Level6!.m_IsIng) return;
         UpdateTargetPosition(m_playControl_1);
     }

@@ -1,6 +1,7 @@
 using Tessera.Engine.Core;
 using Tessera.Engine.Scenes;
 using Tessera.Game.LevelPlay;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.LevelScripts;
 
@@ -17,7 +18,7 @@ public abstract class TwoCharacterFallDownController : LevelControllerBase
 
     protected void PollBothCharacters()
     {
-        if (!GameObject.Runtime.Input.GetMouseButtonUp(0)) return;
+        if (!PrimaryPointer.WentUp(GameObject.Runtime.Input)) return;
         if (!IsShutting(m_DoorGoalChecker1)) UpdateTargetPosition(m_playControl_1);
         if (!IsShutting(m_DoorGoalChecker3)) UpdateTargetPosition(m_playControl_2);
     }

@@ -52,25 +52,37 @@ internal static class BuildingBlockMeshes
         return b.Build("Ladder");
     }
 
-    /// <summary>The door's frame standing on the floor: two posts, a lintel and a small roof, opening along Z.</summary>
+    /// <summary>
+    /// The doorway standing on the floor: a small house open at its front (−Z), where the board closes it, with
+    /// two side walls, a back wall and a roof. Whoever stands inside, just behind the board, is out of sight from
+    /// every side once the board is down; the board rises into the lintel.
+    /// </summary>
     public static Mesh DoorFrame()
     {
         var b = new MeshBuilder();
-        const float inner = 0.3f, outer = 0.42f, depth = 0.14f, height = 0.95f;
-        b.AddBox(new Vector3(-outer, 0f, -depth), new Vector3(-inner, height, depth));
-        b.AddBox(new Vector3(inner, 0f, -depth), new Vector3(outer, height, depth));
-        b.AddBox(new Vector3(-outer, height, -depth), new Vector3(outer, height + 0.12f, depth));
-        b.AddTaperedBox(new Vector3(-outer - 0.04f, height + 0.12f, -depth - 0.04f), new Vector3(outer + 0.04f, height + 0.18f, depth + 0.04f), 0.03f);
+        b.AddBox(new Vector3(-DoorOuter, 0f, -DoorFront), new Vector3(-DoorInner, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(DoorInner, 0f, -DoorFront), new Vector3(DoorOuter, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(-DoorInner, 0f, DoorBack - 0.06f), new Vector3(DoorInner, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(-DoorOuter, DoorHeight, -DoorFront), new Vector3(DoorOuter, DoorHeight + 0.12f, DoorBack));
+        b.AddTaperedBox(new Vector3(-DoorOuter - 0.04f, DoorHeight + 0.12f, -DoorFront - 0.04f), new Vector3(DoorOuter + 0.04f, DoorHeight + 0.18f, DoorBack + 0.04f), 0.03f);
         return b.Build("DoorFrame");
     }
 
-    /// <summary>The dark inside of a doorway, to sit just behind the board.</summary>
+    /// <summary>The dark lining of the doorway's inside (back, sides and ceiling), behind whoever stands in it.</summary>
     public static Mesh DoorInside()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(-0.3f, 0f, 0.08f), new Vector3(0.3f, 0.95f, 0.12f));
+        const float lining = 0.01f, back = DoorBack - 0.06f;
+        b.AddBox(new Vector3(-DoorInner, 0f, back - lining), new Vector3(DoorInner, DoorHeight, back));
+        b.AddBox(new Vector3(-DoorInner, 0f, 0.04f), new Vector3(-DoorInner + lining, DoorHeight, back));
+        b.AddBox(new Vector3(DoorInner - lining, 0f, 0.04f), new Vector3(DoorInner, DoorHeight, back));
+        b.AddBox(new Vector3(-DoorInner, DoorHeight - lining, 0.04f), new Vector3(DoorInner, DoorHeight, back));
         return b.Build("DoorInside");
     }
+
+    // the doorway's measures: the opening's half width, the walls' outer half width, the height under the lintel,
+    // and how far the walls reach in front of the board's plane and behind it
+    private const float DoorInner = 0.3f, DoorOuter = 0.42f, DoorHeight = 0.95f, DoorFront = 0.14f, DoorBack = 0.42f;
 
     /// <summary>The door's front board, centred on its origin, with two raised panels on its front (−Z) face.</summary>
     public static Mesh DoorBoard()

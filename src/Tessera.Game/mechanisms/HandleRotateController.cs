@@ -32,7 +32,17 @@ public class HandleRotateController : TurnControllerBase
 
     protected override bool CompletesWhenAlreadyAtRest => true;
 
-    protected override Quaternion RestRotationOf(Transform part) => part.LocalRotation;
+    protected override bool RestsInWorldSpace => false;
+
+    protected override void AddStayCheckers(List<StayOnColliderChecker> checkers)
+    {
+        if (m_StayOnColliderChecker.IsAlive()) checkers.Add(m_StayOnColliderChecker!);
+        if (m_StayOnColliderCheckerExtraList is null) return;
+        for (int i = 0; i < m_StayOnColliderCheckerExtraList.Count; i++)
+        {
+            if (m_StayOnColliderCheckerExtraList[i].IsAlive()) checkers.Add(m_StayOnColliderCheckerExtraList[i]);
+        }
+    }
 
     protected override void Start()
     {
@@ -47,17 +57,6 @@ public class HandleRotateController : TurnControllerBase
         {
             m_handleBehaviour!.SetHandleState(enableFlag ? HandleBehaviour.HandleSate.Idle : HandleBehaviour.HandleSate.CanNotRotate, isAnimate);
         }
-    }
-
-    protected override bool IsTurnForbidden()
-    {
-        if (StayOnColliderChecker.IsOccupied(m_StayOnColliderChecker)) return true;
-        if (m_StayOnColliderCheckerExtraList is null) return false;
-        for (int i = 0; i < m_StayOnColliderCheckerExtraList.Count; i++)
-        {
-            if (StayOnColliderChecker.IsOccupied(m_StayOnColliderCheckerExtraList[i])) return true;
-        }
-        return false;
     }
 
     protected override void OnGripped()

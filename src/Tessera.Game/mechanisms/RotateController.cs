@@ -32,7 +32,12 @@ public class RotateController : TurnControllerBase
     // already at rest: nothing moved, so there is nothing to rewire
     protected override bool CompletesWhenAlreadyAtRest => false;
 
-    protected override Quaternion RestRotationOf(Transform part) => part.Rotation;
+    protected override bool RestsInWorldSpace => true;
+
+    protected override void AddStayCheckers(List<StayOnColliderChecker> checkers)
+    {
+        if (m_StayOnColliderChecker.IsAlive()) checkers.Add(m_StayOnColliderChecker!);
+    }
 
     protected override void Awake()
     {
@@ -53,8 +58,6 @@ public class RotateController : TurnControllerBase
         if (!isAnimate || !m_rotaterBehaviour.IsAlive()) return;
         m_rotaterBehaviour!.SetRotaterState(enableFlag ? RotaterBehaviour.RotaterState.Idle : RotaterBehaviour.RotaterState.CanNotRotate, true);
     }
-
-    protected override bool IsTurnForbidden() => StayOnColliderChecker.IsOccupied(m_StayOnColliderChecker);
 
     protected override void OnGripped()
     {

@@ -16,7 +16,7 @@ namespace Tessera.Game.Mechanisms;
 /// half a unit); the walk graph is rewired when it gets there. It can push a counterpart the other way and lead
 /// other sliders that follow it at the same fraction of their own tracks.
 /// </summary>
-public class SliderController : Component, IMechanism, IGripHandler
+public class SliderController : Component, IMechanism, IRestStates, IGripHandler
 {
     public enum SliderDirectionType
     {
@@ -231,24 +231,7 @@ public class SliderController : Component, IMechanism, IGripHandler
     /// The rest position of a point: on each axis of the track, the nearest value that lies the snap value short of a
     /// whole number (with the default 1: the nearest whole number, halves upwards).
     /// </summary>
-    public Vector3 GetSnappedPostion(Vector3 original)
-    {
-        float s = m_sliderSnapValue;
-        if (s == 0f) return original;
-        Vector3 result = original;
-        if (m_dragDirection.X != 0f) result.X = SnapCoordinate(original.X, s);
-        if (m_dragDirection.Y != 0f) result.Y = SnapCoordinate(original.Y, s);
-        if (m_dragDirection.Z != 0f) result.Z = SnapCoordinate(original.Z, s);
-        return result;
-    }
-
-    private static float SnapCoordinate(float value, float s)
-    {
-        float c = MathF.Ceiling(value);
-        float lower = c - s;
-        float upper = c + 1f - s;
-        return MathF.Abs(value - lower) < MathF.Abs(value - upper) ? lower : upper;
-    }
+    public Vector3 GetSnappedPostion(Vector3 original) => SlideSnap.Snap(original, m_dragDirection, m_sliderSnapValue);
 
     void IGripHandler.Release()
     {
@@ -320,4 +303,116 @@ public class SliderController : Component, IMechanism, IGripHandler
     MechanismBreaks IMechanism.Breaks => new(m_RotaterUsedDataList, m_BreakPathDataOfRealConnected, null, null);
 
     GraphUpdaterBase? IMechanism.GraphUpdater => m_GraphUpdater;
+
+    // ---- rest states: where a release can leave it on its track, from where it first stood ----
+
+    private const float SamePlace = 0.001f;
+    private readonly List<Vector3> _restPositions = new();
+
+    int IRestStates.RestStateCount
+    {
+        get
+        {
+            RememberRests();
+            return _restPositions.Count;
+        }
+    }
+
+    bool IRestStates.IsPlayerMovable => m_IsEnableDrag;
+
+    int IRestStates.CurrentRestState
+    {
+        get
+        {
+            RememberRests();
+            return RestIndexOf(Transform.Position);
+        }
+    }
+
+    void IRestStates.PlaceInRestState(int state)
+    {
+        RememberRests();
+        Vector3 old = Transform.Position;
+        Vector3 next = _restPositions[state];
+        Transform.Position = next;
+        MoveTween1_OnUpdate();
+        if (m_SliderWithObject.IsAlive())
+        {
+            Vector3 pushed = m_SliderWithObject!.Position - Vector3.Dot(next - old, m_dragDirection) * m_dragDirection;
+            m_SliderWithObject.Position = GetSnappedPostion(pushed);
+        }
+    }
+
+    void IRestStates.MovesFrom(int state, List<int> reachable)
+    {
+        RememberRests();
+        if (!m_IsFreeSlider)
+        {
+            // pulled past half a unit, a two-position slider always glides to the end farther from where it was
+            Vector3 from = _restPositions[state];
+            Vector3 far = Vector3.Distance(m_sliderMaxMovePosition, from) > Vector3.Distance(m_sliderMinMovePosition, from) ? m_sliderMaxMovePosition : m_sliderMinMovePosition;
+            int end = RestIndexOf(far);
+            if (end >= 0 && end != state) reachable.Add(end);
+            return;
+        }
+        for (int i = 0; i < _restPositions.Count; i++)
+        {
+            if (i != state) reachable.Add(i);
+        }
+    }
+
+    string IRestStates.DescribeRestState(int state)
+    {
+        RememberRests();
+        Vector3 world = _restPositions[state];
+        Vector3 local = Transform.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
+        return m_sliderDirectionType switch
+        {
+            SliderDirectionType.LEFT => $"local z {local.Z:0.##}",
+            SliderDirectionType.RIGHT => $"local x {local.X:0.##}",
+            _ => $"local y {local.Y:0.##}",
+        };
+    }
+
+    void IRestStates.CollectStayCheckers(List<StayOnColliderChecker> checkers)
+    {
+        if (m_StayOnColliderChecker.IsAlive()) checkers.Add(m_StayOnColliderChecker!);
+    }
+
+    /// <summary>Where it stands first, then every grid place on the track (a two-position slider: its two ends).</summary>
+    private void RememberRests()
+    {
+        if (_restPositions.Count > 0) return;
+        Vector3 start = Transform.Position;
+        _restPositions.Add(start);
+        if (!m_IsFreeSlider || m_sliderSnapValue == 0f)
+        {
+            AddRest(m_sliderMinMovePosition);
+            AddRest(m_sliderMaxMovePosition);
+            return;
+        }
+        float a = Vector3.Dot(m_sliderMinMovePosition, m_dragDirection);
+        float b = Vector3.Dot(m_sliderMaxMovePosition, m_dragDirection);
+        float startAlong = Vector3.Dot(start, m_dragDirection);
+        float lo = MathF.Min(a, b) - SamePlace;
+        float hi = MathF.Max(a, b) + SamePlace;
+        for (float v = MathF.Ceiling(lo + m_sliderSnapValue) - m_sliderSnapValue; v <= hi; v += 1f)
+        {
+            AddRest(ClosestOnTrack(start + (v - startAlong) * m_dragDirection));
+        }
+    }
+
+    private void AddRest(Vector3 position)
+    {
+        if (RestIndexOf(position) < 0) _restPositions.Add(position);
+    }
+
+    private int RestIndexOf(Vector3 position)
+    {
+        for (int i = 0; i < _restPositions.Count; i++)
+        {
+            if (Vector3.Distance(_restPositions[i], position) < SamePlace) return i;
+        }
+        return -1;
+    }
 }

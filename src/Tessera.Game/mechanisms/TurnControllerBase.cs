@@ -13,7 +13,7 @@ namespace Tessera.Game.Mechanisms;
 /// and further parts turning alongside), settled on the nearest quarter turn when the finger lifts, the walk graph
 /// rewired once it rests. Each keeps its own press ray, stay checkers, looks, rest rotations and completion.
 /// </summary>
-public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
+public abstract class TurnControllerBase : Component, IMechanism, IRestStates, IGripHandler
 {
     /// <summary>The part's own direction it turns about; both turning mechanisms name it through this one type.</summary>
     public enum RotaterAxisType
@@ -55,6 +55,7 @@ public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
     private float m_angleDeltaRestore;
 
     private readonly PressRay _pressRay;
+    private readonly List<StayOnColliderChecker> _stays = new();
     private Action? _onSettled;
 
     protected TurnControllerBase(PressRay pressRay, CogClicks cog)
@@ -75,17 +76,19 @@ public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
     public Vector3 m_currentPositionOfTouchPoint => Turn.CurrentPoint;
 
     /// <summary>No drag is under way and the settling turn (if any) has ended.</summary>
-    public bool isRotateComplete => !hitObject.IsAlive() && Settling.IsOver;
+    public bool isRotateComplete => !hitObject.IsAlive() && !_pressTakenFromTurn && Settling.IsOver;
+
+    private bool _pressTakenFromTurn;
 
     // ---- what each turning mechanism says for itself ----
 
-    /// <summary>The rotation the mechanism rests in: the part's local one, or its world one.</summary>
-    protected abstract Quaternion RestRotationOf(Transform part);
+    /// <summary>The mechanism rests on quarter turns of its world rotation (the rotater), not of its local one (the handle).</summary>
+    protected abstract bool RestsInWorldSpace { get; }
 
     protected abstract IMechanismLook? Look { get; }
 
-    /// <summary>A body stands in one of the mechanism's stay volumes.</summary>
-    protected abstract bool IsTurnForbidden();
+    /// <summary>The mechanism's stay volumes: while a body stands in one, it does not turn.</summary>
+    protected abstract void AddStayCheckers(List<StayOnColliderChecker> checkers);
 
     /// <summary>The press found the part: what the mechanism shows and raises.</summary>
     protected abstract void OnGripped();
@@ -128,7 +131,40 @@ public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
         }
     }
 
-    protected override void Update() => Grip.Run(ref hitObject, m_IsEnableRotater, IsTurnForbidden(), Look, true, this);
+    protected override void Update()
+    {
+        var input = GameObject.Runtime.Input;
+        if (_pressTakenFromTurn && !PrimaryPointer.IsHeld(input) && !PrimaryPointer.WentUp(input)) _pressTakenFromTurn = false;
+        bool forbidden = IsTurnForbidden();
+        if (forbidden && hitObject.IsAlive())
+        {
+            // a turn under way when the character comes into a stay volume settles as on a release, never left
+            // crooked where it stood; its press ends with the finger's release, which is no tap
+            ((IGripHandler)this).Release();
+            _pressTakenFromTurn = true;
+        }
+        Grip.Run(ref hitObject, m_IsEnableRotater, forbidden, Look, true, this);
+    }
+
+    private bool IsTurnForbidden()
+    {
+        _stays.Clear();
+        AddStayCheckers(_stays);
+        for (int i = 0; i < _stays.Count; i++)
+        {
+            if (StayOnColliderChecker.IsOccupied(_stays[i])) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The rotation the mechanism rests in: the part's world one or its local one.</summary>
+    private Quaternion RestRotationOf(Transform part) => RestsInWorldSpace ? part.Rotation : part.LocalRotation;
+
+    private void SetRestRotation(Transform part, Quaternion rotation)
+    {
+        if (RestsInWorldSpace) part.Rotation = rotation;
+        else part.LocalRotation = rotation;
+    }
 
     void IGripHandler.Press(Vector2 pointer)
     {
@@ -205,4 +241,81 @@ public abstract class TurnControllerBase : Component, IMechanism, IGripHandler
     MechanismBreaks IMechanism.Breaks => new(m_RotaterUsedDataList, m_BreakPathDataOfRealConnected, m_BreakLadderData, m_BreakStairsData);
 
     GraphUpdaterBase? IMechanism.GraphUpdater => m_GraphUpdater;
+
+    // ---- rest states: the four quarter turns about the axis from where it first stood ----
+
+    private static readonly string[] s_turnNames = { "as it starts", "a quarter turn", "a half turn", "a quarter turn back" };
+    private readonly List<(Transform Part, Quaternion Rotation)> _restOrigin = new();
+    private readonly Quaternion[] _ownRests = new Quaternion[4];
+
+    int IRestStates.RestStateCount => 4;
+
+    bool IRestStates.IsPlayerMovable => m_IsEnableRotater;
+
+    int IRestStates.CurrentRestState
+    {
+        get
+        {
+            RememberRestOrigin();
+            Quaternion now = RestRotationOf(Transform);
+            for (int k = 0; k < 4; k++)
+            {
+                if (MathF.Abs(Quaternion.Dot(now, _ownRests[k])) > 0.99999f) return k;
+            }
+            return -1;
+        }
+    }
+
+    void IRestStates.PlaceInRestState(int state)
+    {
+        RememberRestOrigin();
+        PlaceTurned(state);
+    }
+
+    void IRestStates.MovesFrom(int state, List<int> reachable)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            if (k != state) reachable.Add(k);
+        }
+    }
+
+    string IRestStates.DescribeRestState(int state) => state is >= 0 and < 4 ? s_turnNames[state] : "between rests";
+
+    void IRestStates.CollectStayCheckers(List<StayOnColliderChecker> checkers) => AddStayCheckers(checkers);
+
+    private void RememberRestOrigin()
+    {
+        if (_restOrigin.Count > 0) return;
+        _restOrigin.Add((Transform, Transform.Rotation));
+        if (m_RotaterTargetTransform.IsAlive()) _restOrigin.Add((m_RotaterTargetTransform!, m_RotaterTargetTransform!.Rotation));
+        if (m_RotateTargetList is not null)
+        {
+            for (int i = 0; i < m_RotateTargetList.Count; i++)
+            {
+                if (m_RotateTargetList[i].IsAlive()) _restOrigin.Add((m_RotateTargetList[i], m_RotateTargetList[i].Rotation));
+            }
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            PlaceTurned(k);
+            _ownRests[k] = RestRotationOf(Transform);
+        }
+        for (int i = 0; i < _restOrigin.Count; i++) _restOrigin[i].Part.Rotation = _restOrigin[i].Rotation;
+    }
+
+    /// <summary>Every part turned <paramref name="quarters"/> quarter turns from where it first stood, then settled as a release settles it.</summary>
+    private void PlaceTurned(int quarters)
+    {
+        for (int i = 0; i < _restOrigin.Count; i++)
+        {
+            (Transform part, Quaternion origin) = _restOrigin[i];
+            if (!part.IsAlive()) continue;
+            part.Rotation = origin;
+            part.RotateAround(part.Position, Turn.Axis, 90f * quarters);
+            // the rotater and its target rest on their own rest rotations, the further parts on local ones
+            if (i == 0 || ReferenceEquals(part, m_RotaterTargetTransform)) SetRestRotation(part, GetToQuaternion(RestRotationOf(part)));
+            else part.LocalRotation = GetToQuaternion(part.LocalRotation);
+        }
+    }
 }

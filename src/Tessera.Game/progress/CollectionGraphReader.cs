@@ -97,6 +97,7 @@ internal static class CollectionGraphReader
         else ExpectMembers(root, StoredTypeNames.DictionaryVersion, StoredTypeNames.DictionaryComparer, StoredTypeNames.DictionaryHashSize);
         root.GetInt32(StoredTypeNames.DictionaryVersion);
         root.GetInt32(StoredTypeNames.DictionaryHashSize);
+        ExpectDefaultComparer(root, key);
 
         var dictionary = (IDictionary)Activator.CreateInstance(expected)!;
         if (!hasPairs) return dictionary;
@@ -118,6 +119,26 @@ internal static class CollectionGraphReader
             dictionary.Add(k, v);
         }
         return dictionary;
+    }
+
+    /// <summary>The dictionary's comparer: the default one for its key type, a record of no members, and present.</summary>
+    private static void ExpectDefaultComparer(ClassRecord root, StoredScalar key)
+    {
+        ClassRecord? comparer;
+        try
+        {
+            comparer = root.GetClassRecord(StoredTypeNames.DictionaryComparer);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or KeyNotFoundException or System.Runtime.Serialization.SerializationException)
+        {
+            comparer = null;
+        }
+        TypeName? type = comparer?.TypeName;
+        if (comparer is null || type is null || !type.IsConstructedGenericType
+            || type.GetGenericTypeDefinition().FullName != StoredTypeNames.ComparerDefinition
+            || type.GetGenericArguments().Length != 1 || type.GetGenericArguments()[0].FullName != key.TypeName)
+            throw new InvalidGraphException($"the dictionary's comparer is not the default one for {key.TypeName} keys");
+        ExpectMembers(comparer);
     }
 
     private static void ExpectList(ClassRecord root, Func<TypeName, bool> argumentMatches, string what)

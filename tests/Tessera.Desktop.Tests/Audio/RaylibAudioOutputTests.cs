@@ -70,9 +70,16 @@ public class RaylibAudioOutputTests
         output.Update();
         Assert.True(output.IsSoundingOnDevice(voice));
 
-        // the engine's position: a seek lands the device there (to the start of the stream's block)
-        output.Seek(voice, 30.0);
-        Assert.InRange(output.DevicePosition(voice), 29.5, 31.5);
+        // the engine's position: a seek lands the device there. The device reports the place it has played to,
+        // which trails the stream's reading by at most the two blocks it has queued and cannot run past them
+        // before the next refill, so the bounds come from the stream's block, never from how busy the machine is.
+        double queued = 2.0 * RaylibAudioOutput.StreamBufferFrames / music.Frequency;
+        Assert.True(queued < 2.0, $"blocks of {queued} s could not tell the seeks apart");
+        foreach (double target in new[] { 30.0, 12.0, 30.0 })
+        {
+            output.Seek(voice, target);
+            Assert.InRange(output.DevicePosition(voice), target - queued - 0.01, target + queued + 0.01);
+        }
 
         output.SetPaused(voice, true);
         output.Update();

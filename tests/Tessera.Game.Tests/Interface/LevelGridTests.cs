@@ -185,6 +185,37 @@ public sealed class LevelGridTests
         Assert.True(run.WaitForScene("level3final"));
     }
 
+    [Theory]
+    [InlineData(new[] { "First", "Level1", "level3final" }, 1, true)]             // levels 1, 2, 4: one page, more to come
+    [InlineData(new[] { "First", "Level1", "LoopStairs" }, 2, true)]              // level 12 is on the second page
+    [InlineData(null, 5, false)]                                                  // every level of the list is in
+    public void The_grid_ends_with_the_last_page_that_holds_a_level_and_says_when_more_are_coming(string[]? existing, int pages, bool moreComing)
+    {
+        using var run = new TitleRun(existingLevels: existing);
+        run.OpenLevelGrid();
+
+        Assert.Equal(pages, run.Grid._screens);
+        Transform bullets = run.Find("Pagination").Transform;
+        Assert.Equal(pages, Enumerable.Range(0, bullets.ChildCount).Count(i => bullets.GetChild(i).GameObject.ActiveSelf));
+        Assert.Equal(moreComing, run.Find("MoreLevelsNote").ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Levels")]
+    public void The_title_cards_hide_the_title_behind_them(string card)
+    {
+        using var run = new TitleRun();
+        if (card == "Menu") run.Click("MenuButton");
+        else run.OpenLevelGrid();
+        run.Host.StepSeconds(1f);
+
+        GameObject panel = run.Find(card);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(1f, panel.GetComponent<Panel>()!.color.A);
+        Assert.Equal(1f, panel.GetComponent<FadeGroup>()!.alpha);
+    }
+
     /// <summary>A level list of the game's own scene names, cut to <paramref name="count"/> (repeated past the end).</summary>
     private static List<string> TitleLevels(int count)
     {

@@ -50,8 +50,10 @@ public sealed class DoorGoalCheckerTests
         Assert.Equal((false, true), start.State);
         Assert.Equal(new Vector3(0.8f, 1, 0.05f), start.Board.LocalScale);
         Assert.Equal((true, false), goal.State);
-        Assert.Equal(0f, goal.Board.LocalScale.Y); // 1 − 2 × 0.9, never below nothing
-        Assert.Equal(0.5f + 0.9f, goal.Board.LocalPosition.Y, 5);
+        Assert.Equal(0f, goal.Board.LocalScale.Y); // 1 − 2 × 0.5
+        Assert.Equal(0.5f + 0.5f, goal.Board.LocalPosition.Y, 5);
+        // raised, the board (now of no height) lies inside the lintel, not above it
+        Assert.InRange(goal.Board.LocalPosition.Y, 0.95f, 1.07f);
         Assert.Null(goal.Checker.CurrentTween);
     }
 
@@ -62,7 +64,7 @@ public sealed class DoorGoalCheckerTests
         door.Checker.SetDoorState(false, false);
         Assert.Equal((false, true), door.State);
         Assert.Equal(new Vector3(0.8f, 1, 0.05f), door.Board.LocalScale);
-        Assert.Equal(new Vector3(0, 0.5f, -0.45f), door.Board.LocalPosition);
+        Assert.Equal(new Vector3(0, 0.5f, -0.2f), door.Board.LocalPosition);
 
         door.Checker.SetDoorState(true, false);
         Assert.Equal((true, false), door.State);
@@ -97,7 +99,7 @@ public sealed class DoorGoalCheckerTests
         Assert.Equal((true, false), door.State);
         Assert.Equal(1, door.Opened);
         Assert.True(door.Checker.IsOpeningEnoughForWalk());
-        Assert.Equal(1.4f, door.Board.LocalPosition.Y, 4);
+        Assert.Equal(1f, door.Board.LocalPosition.Y, 4);
     }
 
     [Fact]

@@ -95,6 +95,10 @@ public class PlayerSearchTests
         f.Host.Step();
         f.Lerp.SetPath(made);
         Assert.Equal(1, f.LogCount("OnPathCompleteCB isUsefulPath false oldGraphNodeA oldGraphNodeB added!! "));
+        // a tap during a crossing meets this in normal play: it is told, and it is no failure of the run
+        Assert.Equal(Tessera.Engine.Diagnostics.LogLevel.Warning,
+            f.Host.Log.Entries.Single(e => e.Message.StartsWith("OnPathCompleteCB isUsefulPath false", StringComparison.Ordinal)).Level);
+        Assert.False(f.Host.Log.HasErrors);
         Assert.Equal(new[] { "n0", "n1", "n2" }, f.PathNames());
         Assert.True(f.StepUntilArrived());
     }

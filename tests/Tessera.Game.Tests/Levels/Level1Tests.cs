@@ -2,8 +2,10 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Game.Interface;
+using Tessera.Game.LevelPlay;
 using Tessera.Game.LevelScripts;
 using Tessera.Game.Mechanisms;
+using Tessera.Game.Tests.Levels.Soak;
 
 namespace Tessera.Game.Tests.Levels;
 
@@ -80,6 +82,47 @@ public sealed class Level1Tests
         level.Host.StepSeconds(2f);
         Vector3 at = level.Player.Transform.Position;
         Assert.True(Vector3.Distance(at, doorstep.Transform.Position + new Vector3(-1f, 0f, 0f)) < 0.01f, $"the walk ended at {at}");
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Theory]
+    // how far the character has stepped from the doorstep onto the lift when the drag starts, and where it ends
+    [InlineData(0.3f, false)]
+    [InlineData(0.7f, true)]
+    public void A_lift_dragged_while_the_character_steps_onto_it_never_carries_it_through_the_air(float stepped, bool rides)
+    {
+        var level = new GameLevel("Level1");
+        var controller = (LevelController_1)level.Controller;
+        SliderController lift = controller.m_slider!;
+        GameObject doorstep = Objects.FindFirst<GraphUpdaterLevel1>()!.m_Node1!;
+        GameObject liftNode = Objects.FindFirst<GraphUpdaterLevel1>()!.m_Node_13!.GameObject;
+        level.Host.StepSeconds(2f);
+        Tap(level, Top(lift) + LiftGrip);
+        MyAILerp ai = level.Player.m_AILerp!;
+        Assert.True(level.Host.StepUntil(() => ai.path?.Nodes is { } n && ai.interpolator.Valid && ai.interpolator.SegmentIndex + 1 < n.Count
+            && n[ai.interpolator.SegmentIndex].GameObject == doorstep && n[ai.interpolator.SegmentIndex + 1].GameObject == liftNode
+            && ai.interpolator.CurrentFraction >= stepped, 60 * 5), "the character never stepped from the doorstep onto the lift");
+
+        var watch = new WalkWatch();
+        Vector3 grip = Top(lift) + LiftGrip;
+        level.Host.PointerDown(level.Host.ScreenPointOf(grip));
+        for (int i = 1; i <= 20; i++)
+        {
+            level.Host.MovePointer(level.Host.ScreenPointOf(grip + new Vector3(0f, 2f * i / 20f, 0f)));
+            level.Host.Step();
+            watch.AfterFrame(i);
+        }
+        level.Host.PointerUp();
+        for (int i = 0; i < 180; i++)
+        {
+            level.Host.Step();
+            watch.AfterFrame(21 + i);
+        }
+
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
+        Assert.NotEqual(-9f, lift.Transform.LocalPosition.Y, 3);
+        Vector3 end = rides ? liftNode.Transform.Position : doorstep.Transform.Position;
+        Assert.True(Vector3.Distance(level.Player.Transform.Position, end) < 0.01f, $"the character is at {level.Player.Transform.Position}, not {end}");
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 

@@ -3,6 +3,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.LevelScripts;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.Tests.Levels;
 
@@ -130,6 +131,25 @@ public sealed class Level26Tests
         // the tap reached only the walker: the character could not walk down into the channel
         Assert.True(Vector3.Distance(p.Player.Transform.Position, new Vector3(-1f, 0.5f, -4f)) < 0.01f, $"{p.Player.Transform.Position}");
         Assert.False(p.Level.Host.Log.HasErrors, p.Level.Errors);
+    }
+
+    [Fact]
+    public void Through_the_mechanism_contract_the_walker_is_moving_from_its_first_step_until_its_head_is_rewired()
+    {
+        var p = new Porter();
+        IMechanism walker = p.Walker;
+        int heard = 0;
+        walker.FirstMoved += () => heard++;
+        Assert.True(walker.IsAtRest);
+        Assert.Same(p.Walker.m_BreakPathDataOfRealConnected, walker.Breaks.Connections);
+        Assert.Same(p.Updater, walker.GraphUpdater);
+
+        p.Tap(WestStop);
+        Assert.True(p.Level.Host.StepUntil(() => heard == 1, 60));
+        Assert.False(walker.IsAtRest);
+        Assert.True(p.WalkerRestsAt(WestStop));
+        Assert.True(walker.IsAtRest);
+        Assert.Equal(1, heard);
     }
 
     [Theory]

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
 using Tessera.Engine.Pathfinding;
+using Tessera.Game.LevelPlay;
 using Tessera.Game.LevelScripts;
+using Tessera.Game.Tests.Levels.Soak;
 
 namespace Tessera.Game.Tests.Levels;
 
@@ -59,6 +61,52 @@ public sealed class RotaterTutorialLevelTests
         Assert.True(level.Host.StepUntil(() => Vector3.Distance(level.Player.Transform.Position, farTeleport.Transform.Position) < 0.3f, 60 * 15),
             $"the character never reached the far landing; it is at {level.Player.Transform.Position}");
         Assert.True(level.Host.StepUntil(() => controller.m_LevelCompleted, 60 * 15));
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Theory]
+    // how far the character has stepped from the row's end onto the stairs' foot when the turn starts
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    public void A_turn_while_the_character_walks_to_the_stairs_cuts_the_walk_and_settles_square(float stepped)
+    {
+        var level = new GameLevel("level3final");
+        var controller = (LevelController_level3final)level.Controller;
+        level.Host.StepSeconds(1.5f);
+        level.Host.Drag(level.Host.ScreenPointOf(StairsTopAtStart), level.Host.ScreenPointOf(QuarterTurnEnd), 40);
+        level.Host.StepSeconds(1.5f);
+        Assert.True(RestsFacingMinusX(controller));
+
+        GameObject rowEnd = controller.m_rotater!.m_BreakPathDataOfRealConnected[0].m_NodeConnectedA!;
+        GameObject foot = controller.m_rotater.m_BreakPathDataOfRealConnected[0].m_NodeConnectedB!;
+        Tap(level, controller.m_LeveGoalDoor!.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        MyAILerp ai = level.Player.m_AILerp!;
+        Assert.True(level.Host.StepUntil(() => ai.path?.Nodes is { } n && ai.interpolator.Valid && ai.interpolator.SegmentIndex + 1 < n.Count
+            && n[ai.interpolator.SegmentIndex].GameObject == rowEnd && n[ai.interpolator.SegmentIndex + 1].GameObject == foot
+            && ai.interpolator.CurrentFraction >= stepped, 60 * 8), "the character never stepped from the row onto the stairs");
+
+        // turn the structure away, by the stairs' top, the other way round
+        var watch = new WalkWatch();
+        Vector3 grip = LevelWalks.Named("StairsTop").Transform.Position;
+        level.Host.PointerDown(level.Host.ScreenPointOf(grip));
+        for (int i = 1; i <= 30; i++)
+        {
+            level.Host.MovePointer(level.Host.ScreenPointOf(grip) + new Vector2(-8f * i, 4f * i));
+            level.Host.Step();
+            watch.AfterFrame(i);
+        }
+        level.Host.PointerUp();
+        for (int i = 0; i < 240; i++)
+        {
+            level.Host.Step();
+            watch.AfterFrame(31 + i);
+        }
+
+        Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
+        Vector3 right = controller.m_rotater.Transform.Right;
+        Assert.True(MathF.Abs(right.X) > 0.999f || MathF.Abs(right.Z) > 0.999f, $"the structure rests crooked, its right along {right}");
+        Assert.True(controller.m_rotater.isRotateComplete);
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.Tests.Mechanisms;
@@ -16,6 +17,11 @@ public sealed class MechanismContractTests
         new Kind("handle", w => { var rig = new HandleRig(w); return (rig.Controller, () => rig.Turn(40f), 1.5f); }),
         new Kind("rotater", w => { var rig = new RotaterRig(w); return (rig.Controller, () => rig.Turn(40f), 1.5f); }),
         new Kind("slider", w => { var rig = new SliderRig(w); return (rig.Controller, () => rig.Pull(1.4f), 3.5f); }),
+        new Kind("unblock slider", w =>
+        {
+            var rig = new UnblockBoardRig(w, new UnblockBoardRig.Piece(UnblockSlider.SliderDirectionType.RIGHT, new System.Numerics.Vector3(-1f, 0f, 0f), 2));
+            return (rig.Blocks[0], () => rig.Pull(rig.Blocks[0], 0.4f), 1f);
+        }),
     };
 
     [Theory]
@@ -79,5 +85,74 @@ public sealed class MechanismContractTests
         Assert.Same(slider.m_BreakPathDataOfRealConnected, s.Connections);
         Assert.Null(s.Ladders);
         Assert.Null(s.Stairs);
+    }
+}
+
+/// <summary>The rest states the level lint solves over: where a release can leave each mechanism, and placing it there.</summary>
+public sealed class RestStatesTests
+{
+    [Theory]
+    [InlineData(true, 0f, 4f, new[] { 0f, 1f, 2f, 3f, 4f })]
+    [InlineData(true, -2f, 1f, new[] { 0f, -2f, -1f, 1f })]
+    [InlineData(false, 0f, 4f, new[] { 0f, 4f })]
+    public void A_slider_rests_where_it_starts_then_on_each_grid_place_of_its_track_or_only_at_its_ends(bool free, float min, float max, float[] expectedX)
+    {
+        var world = new MechanismWorld();
+        IRestStates slider = new SliderRig(world, min, max, free).Controller;
+
+        Assert.Equal(expectedX.Length, slider.RestStateCount);
+        Assert.Equal(0, slider.CurrentRestState);
+        var rig = (SliderController)slider;
+        for (int i = 0; i < expectedX.Length; i++)
+        {
+            slider.PlaceInRestState(i);
+            Assert.Equal(expectedX[i], rig.Transform.Position.X, 4);
+            Assert.Equal(i, slider.CurrentRestState);
+            Assert.Equal($"local x {expectedX[i]:0.##}", slider.DescribeRestState(i));
+        }
+    }
+
+    [Fact]
+    public void A_two_position_slider_goes_from_each_rest_only_to_the_end_farther_away_and_a_free_one_anywhere()
+    {
+        var world = new MechanismWorld();
+        IRestStates twoWay = new SliderRig(world, -1f, 3f, free: false).Controller;
+        var moves = new List<int>();
+        twoWay.MovesFrom(0, moves);      // from 0: the far end is 3
+        Assert.Equal(new[] { 2 }, moves);
+        moves.Clear();
+        twoWay.MovesFrom(2, moves);      // from 3: back to -1
+        Assert.Equal(new[] { 1 }, moves);
+
+        IRestStates free = new SliderRig(world, 0f, 2f).Controller;
+        moves.Clear();
+        free.MovesFrom(1, moves);
+        Assert.Equal(new[] { 0, 2 }, moves);
+    }
+
+    [Fact]
+    public void A_turner_has_four_quarter_turns_each_settled_as_a_release_leaves_it_and_comes_back_to_its_start()
+    {
+        var world = new MechanismWorld();
+        var rig = new HandleRig(world);
+        IRestStates handle = rig.Controller;
+        Quaternion start = rig.Rotater.LocalRotation, handleStart = rig.Handle.LocalRotation;
+
+        Assert.Equal(4, handle.RestStateCount);
+        Assert.Equal(0, handle.CurrentRestState);
+        handle.PlaceInRestState(1);
+        Assert.Equal(1, handle.CurrentRestState);
+        Assert.Equal(90f, MechanismWorld.YawOf(rig.Rotater.LocalRotation * Quaternion.Inverse(start)), 2);
+        Assert.Equal(90f, MechanismWorld.YawOf(rig.Handle.LocalRotation * Quaternion.Inverse(handleStart)), 2);
+        handle.PlaceInRestState(0);
+        MechanismWorld.AssertRotation(start, rig.Rotater.LocalRotation);
+        MechanismWorld.AssertRotation(handleStart, rig.Handle.LocalRotation);
+
+        var checkers = new List<Tessera.Game.LevelPlay.StayOnColliderChecker>();
+        handle.CollectStayCheckers(checkers);
+        Assert.Empty(checkers);
+        checkers.Clear();
+        ((IRestStates)new HandleRig(world, withChecker: true).Controller).CollectStayCheckers(checkers);
+        Assert.Single(checkers);
     }
 }

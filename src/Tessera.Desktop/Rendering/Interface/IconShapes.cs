@@ -11,9 +11,6 @@ namespace Tessera.Desktop.Rendering.Interface;
 /// </summary>
 internal static class IconShapes
 {
-    /// <summary>Half the stroke width, in grid units: 2.5 of 24.</summary>
-    public const float HalfStroke = 1.25f;
-
     private static readonly (string Name, string Function)[] Table =
     [
         (Icons.Pause, "iconPause"),

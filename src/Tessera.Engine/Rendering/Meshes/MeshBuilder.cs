@@ -71,8 +71,6 @@ public sealed class MeshBuilder
         AddHexahedron(c);
     }
 
-    public void AddBoxCentered(Vector3 center, Vector3 size) => AddBox(center - size * 0.5f, center + size * 0.5f);
-
     /// <summary>
     /// A convex solid with eight corners indexed by bits (x = bit 0, y = bit 1, z = bit 2), like a box that may
     /// taper: bevelled caps, wedges and prisms.

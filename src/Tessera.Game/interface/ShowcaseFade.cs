@@ -2,10 +2,10 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
 using Tessera.Engine.UI;
 
-namespace Tessera.Desktop.Showcase;
+namespace Tessera.Game.Interface;
 
 /// <summary>The showcase opens from black, as a scene change does: a full-screen overlay above everything, fading out.</summary>
-internal sealed class ShowcaseFade : Component, IOverlayPainter
+public sealed class ShowcaseFade : Component, IOverlayPainter
 {
     public float seconds = 0.8f;
 

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Tessera.Engine.Hosting;
+using Tessera.Game.LevelPlay;
+
+namespace Tessera.Game.Tests.Levels;
+
+/// <summary>Through every recorded solution, riding lifts, handles and rotaters included, the character stands upright.</summary>
+public sealed class UprightRideTests
+{
+    [Theory]
+    [MemberData(nameof(SolutionReplayTests.Solutions), MemberType = typeof(SolutionReplayTests))]
+    public void The_character_stays_upright_on_every_frame_of_the_solution(string solution)
+    {
+        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", solution));
+        var level = new GameLevel(script.Scene!);
+        MyPlayerControl player = level.Player;
+        float worst = 0f;
+        int frame = 0, worstFrame = 0;
+        Vector3 worstAt = default;
+        level.Host.Play(script, () =>
+        {
+            frame++;
+            // curved parts turn the character's up on purpose
+            if (player.IsUsingPointNodeInfoUpwards || player.m_ArcPartTerminal is not null) return level.Controller.m_LevelCompleted;
+            float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(player.Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+            if (tilt > worst)
+            {
+                worst = tilt;
+                worstFrame = frame;
+                worstAt = player.Transform.Position;
+            }
+            return level.Controller.m_LevelCompleted;
+        }, settleSeconds: 20f);
+
+        Assert.True(worst < 1f, $"{solution}: the character leans {worst:0.0} degrees on frame {worstFrame} at {worstAt}");
+    }
+}

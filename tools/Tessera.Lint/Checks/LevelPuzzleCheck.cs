@@ -1,0 +1,292 @@
+using System.Numerics;
+using Tessera.Engine.Core;
+using Tessera.Engine.Pathfinding;
+using Tessera.Engine.Scenes;
+using Tessera.Engine.Simulation;
+using Tessera.Game.LevelPlay;
+using Tessera.Game.Mechanisms;
+
+namespace Tessera.Lint.Checks;
+
+/// <summary>
+/// Solves the level as a puzzle from its settled start: from the start door's node, the character walks anywhere
+/// the walk graph of the current rest states allows, and the player moves one mechanism at a time to another of its
+/// rest states (the level's graph updater rewires the walk after each move). A character standing on a moving part
+/// rides along; a stay volume the character stands in holds its mechanism still. A level with mechanisms whose goal
+/// door cannot be reached, or is reached without moving anything, fails; the fewest moves are reported. Levels with
+/// a mover the search does not know (a second walker, a mechanism without rest states) are reported and not judged.
+/// </summary>
+public sealed class LevelPuzzleCheck : ISceneCheck
+{
+    /// <summary>The deepest search, in mechanism moves: far beyond any level, short of a runaway.</summary>
+    public const int MostMoves = 24;
+
+    /// <summary>The character's body at a node, as its capsule stands there: half its width out, its height up.</summary>
+    private const float BodyRadius = 0.2f;
+    private const float BodyHeight = 0.8f;
+
+    private readonly Action<string>? _report;
+
+    public LevelPuzzleCheck(Action<string>? report = null) => _report = report;
+
+    public string Name => "level puzzle";
+
+    public void Check(SceneCheckContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        LevelControllerBase? controller = null;
+        var mechanisms = new List<IRestStates>();
+        var uncovered = new List<string>();
+        var updaters = new List<GraphUpdaterBase>();
+        int walkers = 0;
+        foreach (GameObject go in context.AllObjects())
+        {
+            foreach (Component c in go.Components)
+            {
+                switch (c)
+                {
+                    case LevelControllerBase l: controller ??= l; break;
+                    case GraphUpdaterBase u: updaters.Add(u); break;
+                    // a second walker that names its rest states is searched like any mechanism
+                    case MyPlayerControl when c is not IRestStates: walkers++; break;
+                }
+                if (c is IRestStates r) mechanisms.Add(r);
+                else if (IsUnknownMover(c)) uncovered.Add($"{c.GetType().Name} on '{go.Name}'");
+            }
+        }
+        if (controller is null) return;
+        string level = context.SceneName;
+        if (controller.m_LeveGoalDoor is not { } goalDoor || !goalDoor.IsAlive)
+        {
+            Say($"{level}: no goal door, nothing to solve");
+            return;
+        }
+        if (walkers > 1) uncovered.Add("a second walker");
+        if (uncovered.Count > 0)
+        {
+            Say($"{level}: not solved, the search does not cover {string.Join(", ", uncovered)}");
+            return;
+        }
+
+        LevelScene.EnsureStarted(context);
+        List<WalkGraph> graphs = LevelScene.Graphs(context);
+        GameObject? start = NodeNear(context, graphs, StartOf(controller));
+        GameObject? goal = NodeNear(context, graphs, goalDoor.Transform.Position);
+        if (start is null || goal is null)
+        {
+            context.Error($"the level cannot be solved: no walk node at its {(start is null ? "start" : "goal door")}");
+            return;
+        }
+        var startState = new int[mechanisms.Count];
+        for (int i = 0; i < mechanisms.Count; i++)
+        {
+            startState[i] = mechanisms[i].CurrentRestState;
+            if (startState[i] < 0)
+            {
+                context.Error($"the level cannot be solved: {NameOf(mechanisms[i])} is not at rest when the level has started");
+                return;
+            }
+        }
+
+        var search = new Search(context, mechanisms, updaters, graphs);
+        Solution? solution = search.Run(startState, start, goal);
+        search.Place(startState);
+
+        string from = $"the start door's node '{start.Name}'";
+        if (solution is null)
+        {
+            Say($"{level}: the goal cannot be reached ({search.StatesSeen} rest-state combinations searched)");
+            context.Error($"the goal door '{goalDoor.Name}' cannot be reached from {from} by walking and moving the mechanisms ({search.StatesSeen} rest-state combinations searched)");
+            return;
+        }
+        if (solution.Moves.Count == 0)
+        {
+            Say($"{level}: the goal is reached by walking alone{(mechanisms.Count == 0 ? " (no mechanisms)" : "")}");
+            if (mechanisms.Count > 0)
+                context.Error($"the goal door '{goalDoor.Name}' is reached from {from} without moving any mechanism: the level's mechanisms are not needed");
+            return;
+        }
+        Say($"{level}: the goal is reached in {solution.Moves.Count} mechanism move{(solution.Moves.Count == 1 ? "" : "s")}: {string.Join(", then ", solution.Moves)}");
+    }
+
+    private void Say(string line) => _report?.Invoke($"puzzle: {line}");
+
+    /// <summary>A component of the mechanisms' room that moves things, which the search cannot move through rest states.</summary>
+    private static bool IsUnknownMover(Component c)
+        => c is IMechanism || (c.GetType().Namespace == typeof(IMechanism).Namespace && c is not IMechanismLook);
+
+    private static Vector3 StartOf(LevelControllerBase controller)
+    {
+        if (controller.m_StartDoor is { } door && door.IsAlive) return door.Transform.Position;
+        return controller.m_playControl_1 is { } player && player.IsAlive ? player.Transform.Position : controller.Transform.Position;
+    }
+
+    /// <summary>The walk node within reach of <paramref name="place"/>, switched on or not.</summary>
+    private static GameObject? NodeNear(SceneCheckContext context, List<WalkGraph> graphs, Vector3 place)
+    {
+        GameObject? best = null;
+        float bestDistance = WalkReachabilityCheck.StartReach;
+        foreach (GameObject go in context.AllObjects())
+        {
+            if (!LevelScene.IsNodeObject(go, graphs)) continue;
+            float d = Vector3.Distance(go.Transform.Position, place);
+            if (d > bestDistance) continue;
+            best = go;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    internal static string NameOf(IRestStates mechanism)
+        => mechanism is Component c ? (c.Transform.Parent is { } p ? $"{p.Name}/{c.Name}" : c.Name) : mechanism.GetType().Name;
+
+    private sealed record Solution(List<string> Moves);
+
+    /// <summary>
+    /// A breadth-first search over mechanism moves, walks free: each round takes every combination of rest states
+    /// reached with the same number of moves, walks out from every node reached there, and moves each mechanism
+    /// the character does not hold still.
+    /// </summary>
+    private sealed class Search
+    {
+        private readonly SceneCheckContext _context;
+        private readonly List<IRestStates> _mechanisms;
+        private readonly List<GraphUpdaterBase> _updaters;
+        private readonly List<WalkGraph> _graphs;
+        /// <summary>Where a move left the character (a seed of the next round's walks), and the move that did.</summary>
+        private readonly Dictionary<(string State, GameObject Node), Step?> _arrivals = new();
+        /// <summary>Every node walked to in every combination of rest states so far.</summary>
+        private readonly HashSet<(string State, GameObject Node)> _walked = new();
+        private readonly HashSet<string> _statesSeen = new();
+
+        /// <summary>A move from the rest states <paramref name="FromState"/>, made after walking out of the seed <paramref name="FromSeed"/>.</summary>
+        private sealed record Step(string FromState, GameObject FromSeed, int Mechanism, int To);
+
+        public Search(SceneCheckContext context, List<IRestStates> mechanisms, List<GraphUpdaterBase> updaters, List<WalkGraph> graphs)
+        {
+            _context = context;
+            _mechanisms = mechanisms;
+            _updaters = updaters;
+            _graphs = graphs;
+        }
+
+        public int StatesSeen => _statesSeen.Count;
+
+        public Solution? Run(int[] startState, GameObject start, GameObject goal)
+        {
+            string startKey = Key(startState);
+            _arrivals[(startKey, start)] = null;
+            var round = new Dictionary<string, (int[] State, List<GameObject> Seeds)> { [startKey] = (startState, new List<GameObject> { start }) };
+            var movesFrom = new List<int>();
+            var checkers = new List<StayOnColliderChecker>();
+            for (int depth = 0; depth <= MostMoves && round.Count > 0; depth++)
+            {
+                var next = new Dictionary<string, (int[] State, List<GameObject> Seeds)>();
+                foreach ((string key, (int[] state, List<GameObject> seeds)) in round)
+                {
+                    _statesSeen.Add(key);
+                    Place(state);
+                    foreach ((GameObject node, GameObject seed) in WalkFrom(key, seeds))
+                    {
+                        if (ReferenceEquals(node, goal)) return Trace(key, seed);
+                        for (int m = 0; m < _mechanisms.Count; m++)
+                        {
+                            IRestStates mechanism = _mechanisms[m];
+                            if (!mechanism.IsPlayerMovable) continue;
+                            checkers.Clear();
+                            mechanism.CollectStayCheckers(checkers);
+                            if (Holds(checkers, node)) continue;
+                            movesFrom.Clear();
+                            mechanism.MovesFrom(state[m], movesFrom);
+                            foreach (int to in movesFrom)
+                            {
+                                int[] moved = (int[])state.Clone();
+                                moved[m] = to;
+                                string movedKey = Key(moved);
+                                if (_walked.Contains((movedKey, node)) || _arrivals.ContainsKey((movedKey, node))) continue;
+                                _arrivals[(movedKey, node)] = new Step(key, seed, m, to);
+                                if (!next.TryGetValue(movedKey, out var entry)) next[movedKey] = entry = (moved, new List<GameObject>());
+                                entry.Seeds.Add(node);
+                            }
+                        }
+                    }
+                }
+                round = next;
+            }
+            return null;
+        }
+
+        /// <summary>Every mechanism in its rest state, then the level's updaters rewire and scan the walk.</summary>
+        public void Place(int[] state)
+        {
+            for (int i = 0; i < _mechanisms.Count; i++) _mechanisms[i].PlaceInRestState(state[i]);
+            if (_updaters.Count == 0) _context.Runtime.Paths.ScanAll();
+            foreach (GraphUpdaterBase updater in _updaters)
+            {
+                if (updater.IsAlive) updater.UpdateGraphNode();
+            }
+        }
+
+        /// <summary>Every node not yet walked to in these rest states that a walk from the seeds reaches, with the seed it set out from.</summary>
+        private List<(GameObject Node, GameObject Seed)> WalkFrom(string key, List<GameObject> seeds)
+        {
+            var reached = new List<(GameObject Node, GameObject Seed)>();
+            var queue = new Queue<(GameObject Node, GameObject Seed)>();
+            foreach (GameObject seed in seeds)
+            {
+                if (_walked.Add((key, seed))) queue.Enqueue((seed, seed));
+            }
+            while (queue.Count > 0)
+            {
+                (GameObject go, GameObject seed) = queue.Dequeue();
+                reached.Add((go, seed));
+                foreach (WalkGraph graph in _graphs)
+                {
+                    WalkNode? node = graph.GetNode(go);
+                    if (node is null) continue;
+                    foreach (WalkConnection c in node.Connections)
+                    {
+                        if (_walked.Add((key, c.Node.GameObject))) queue.Enqueue((c.Node.GameObject, seed));
+                    }
+                }
+            }
+            return reached;
+        }
+
+        /// <summary>The character standing on <paramref name="node"/> would be inside one of the stay volumes.</summary>
+        private static bool Holds(List<StayOnColliderChecker> checkers, GameObject node)
+        {
+            Vector3 feet = node.Transform.Position;
+            Vector3 bodyMin = feet - new Vector3(BodyRadius, 0f, BodyRadius);
+            Vector3 bodyMax = feet + new Vector3(BodyRadius, BodyHeight, BodyRadius);
+            foreach (StayOnColliderChecker checker in checkers)
+            {
+                if (!checker.IsAlive || !checker.IsActiveAndEnabled) continue;
+                foreach (Collider volume in checker.GetComponentsInChildren<Collider>())
+                {
+                    if (!volume.IsLive) continue;
+                    (Vector3 min, Vector3 max) = volume.WorldBounds();
+                    if (bodyMin.X < max.X && bodyMax.X > min.X && bodyMin.Y < max.Y && bodyMax.Y > min.Y && bodyMin.Z < max.Z && bodyMax.Z > min.Z) return true;
+                }
+            }
+            return false;
+        }
+
+        /// <summary>The moves that led to the seed from which the goal was walked to, first move first.</summary>
+        private Solution Trace(string key, GameObject seed)
+        {
+            var moves = new List<string>();
+            Step? step = _arrivals[(key, seed)];
+            while (step is not null)
+            {
+                IRestStates mechanism = _mechanisms[step.Mechanism];
+                moves.Add($"{NameOf(mechanism)} to {mechanism.DescribeRestState(step.To)}");
+                step = _arrivals[(step.FromState, step.FromSeed)];
+            }
+            moves.Reverse();
+            return new Solution(moves);
+        }
+
+        private static string Key(int[] state) => string.Join(",", state);
+    }
+}
