@@ -39,6 +39,8 @@ public sealed class LevelChecksTests
         "the goal door 'goal' cannot be reached from the start door's node 'Node' by walking and moving the mechanisms (3 rest-state combinations searched)")]
     [InlineData("NoMoveNeeded",
         "the goal door 'goal' is reached from the start door's node 'Node' without moving any mechanism: the level's mechanisms are not needed")]
+    [InlineData("LooseNotNeeded",
+        "the goal door 'goal' is reached without any of the level's pieces firing: they are not needed")]
     [InlineData("UnsetUpdater",
         "object 'updater': field 'FixtureUpdater.m_Link': the updater names nothing here",
         "object 'updater': field 'FixtureUpdater.m_Nodes[1]': the entry is empty",
@@ -73,6 +75,9 @@ public sealed class LevelChecksTests
     [InlineData("Level25", "the goal is reached in 4 mechanism moves: Board/BlockA to local x 0, then Board/BlockC to local z -2, then Board/BlockB to local x 3, then Board/Ferry to local z -6")]
     // the second walker is searched like a mechanism: called to the west jetty, then sent with its rider to the east one
     [InlineData("Level26", "the goal is reached in 2 mechanism moves: Channel/Porter to (3, -1.5, -2), then Channel/Porter to (3, -1.5, 2)")]
+    [InlineData("level6", "the goal is reached in 1 step: CrackSpot: the stone gives way and the character drops")]
+    [InlineData("FallDown1", "the goal is reached in 3 steps: Loose2 drops once walked off, then Loose4 drops once walked off, then the first character goes home through door 1, and door 2 lets the second one out")]
+    [InlineData("FallDown2", "the goal is reached in 5 steps: Loose2 drops once walked off, then Loose4 drops once walked off, then LooseFront drops once walked off, then character 1 goes home through 'Front0', then character 2 goes home through 'Lower6'")]
     public void Each_tutorial_level_is_solved_in_its_fewest_moves(string scene, string expected)
     {
         ContentFolder? content = ContentFolder.Locate();
@@ -81,5 +86,14 @@ public sealed class LevelChecksTests
         IReadOnlyList<SceneError> errors = Linter(content, report.Add).LintScene(scene);
         Assert.Empty(errors);
         Assert.Equal([$"puzzle: {scene}: {expected}"], report);
+    }
+
+    [Fact]
+    public void A_loose_block_on_the_way_is_fired_by_the_walk_that_reaches_it_and_the_walk_goes_on_from_beside_it()
+    {
+        var report = new List<string>();
+        IReadOnlyList<SceneError> errors = Linter(new ContentFolder(Path.Combine(AppContext.BaseDirectory, "lintfixtures")), report.Add).LintScene("LooseBridge");
+        Assert.Empty(errors);
+        Assert.Equal(["puzzle: LooseBridge: the goal is reached in 1 step: Loose drops once walked off"], report);
     }
 }

@@ -11,7 +11,7 @@ namespace Tessera.Game.LevelScripts;
 /// lower start door, which shuts a second into the level and opens only once the first character is home. By then
 /// the blocks it walked off have dropped into the gaps of the lower walk, where the second character needs them.
 /// </summary>
-public sealed class LevelController_FallDown1 : TwoCharacterFallDownController
+public sealed class LevelController_FallDown1 : TwoCharacterFallDownController, IPlaceTrigger
 {
     private const float CloseBottomStartDoorDelay = 1f;
     private const float SameColumn = 0.1f;
@@ -52,13 +52,18 @@ public sealed class LevelController_FallDown1 : TwoCharacterFallDownController
     /// <summary>The second character may walk out; no node under a block that is still up stays in the walk.</summary>
     public void OnOpenStartDoor2BottomComplete()
     {
+        LetSecondCharacterOut();
+        if (m_GraphUpdater_FallDown1.IsAlive()) m_GraphUpdater_FallDown1!.UpdateGraphNode();
+    }
+
+    private void LetSecondCharacterOut()
+    {
         if (m_BottomInsideDoor_1.IsAlive()) m_BottomInsideDoor_1!.deleteConnection = false;
         for (int i = 0; i < m_alreadyExistCubes.Count; i++)
         {
             NodeLink e = m_alreadyExistCubes[i];
             if (e.IsAlive() && HasLooseBlockAbove(e)) e.GameObject.SetActive(false);
         }
-        if (m_GraphUpdater_FallDown1.IsAlive()) m_GraphUpdater_FallDown1!.UpdateGraphNode();
     }
 
     private bool HasLooseBlockAbove(NodeLink e)
@@ -75,4 +80,30 @@ public sealed class LevelController_FallDown1 : TwoCharacterFallDownController
         }
         return false;
     }
+
+    // ---- as the level lint's puzzle search sees it: the first character home lets the second one out ----
+
+    bool IPlaceTrigger.HasFired => m_DoorGoalChecker1.IsAlive() && m_DoorGoalChecker1!.m_isArrivedGoal;
+
+    GameObject? IPlaceTrigger.TriggerNode
+        => m_DoorGoalChecker1.IsAlive() ? GraphUpdaterBase.FindPointNodeByPostion(m_DoorGoalChecker1!.Transform.Position, null, SameColumn)?.GameObject : null;
+
+    void IPlaceTrigger.PlaceFired(bool fired)
+    {
+        if (fired)
+        {
+            LetSecondCharacterOut();
+            return;
+        }
+        if (m_BottomInsideDoor_1.IsAlive()) m_BottomInsideDoor_1!.deleteConnection = true;
+        for (int i = 0; i < m_alreadyExistCubes.Count; i++)
+        {
+            if (m_alreadyExistCubes[i].IsAlive()) m_alreadyExistCubes[i].GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The first character has gone home: it takes no more walks.</summary>
+    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places) { }
+
+    string IPlaceTrigger.DescribeFiring() => "the first character goes home through door 1, and door 2 lets the second one out";
 }

@@ -13,7 +13,7 @@ namespace Tessera.Game.LevelScripts;
 /// and the character drops through to the block below (its <see cref="LandingBlockChecker"/> catches it and hands
 /// control back here). The level takes no taps from the moment the stone gives way until the character has landed.
 /// </summary>
-public sealed class MechanismChecker_1_Level6 : Component
+public sealed class MechanismChecker_1_Level6 : Component, IPlaceTrigger
 {
     private const float ReachDistance = 0.001f;
     private const float ShakeSeconds = 0.6f;
@@ -98,5 +98,40 @@ public sealed class MechanismChecker_1_Level6 : Component
         SEManager? se = SEManager.Instance;
         if (se is not null) se.PlaySE(SoundNames.RockFall, 0f, 1f, RockSoundVolume);
         else GameObject.Runtime.Log.Info($"MechanismChecker_1_Level6 on '{Name}': no SEManager, the stone breaks silently.");
+    }
+
+    // ---- as the level lint's puzzle search sees it ----
+
+    bool IPlaceTrigger.HasFired => isTriggered;
+
+    /// <summary>The stone's own top node.</summary>
+    GameObject? IPlaceTrigger.TriggerNode => cube75_brokenStone_Near.IsAlive() ? TopNodeOf(cube75_brokenStone_Near!) : null;
+
+    void IPlaceTrigger.PlaceFired(bool fired)
+    {
+        if (cube75_brokenStone_Near.IsAlive()) cube75_brokenStone_Near!.SetActive(!fired);
+    }
+
+    /// <summary>The character lands on the top of the block that catches it.</summary>
+    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
+    {
+        foreach (LandingBlockChecker landing in GameObject.Runtime.Scenes.FindAll<LandingBlockChecker>(includeInactive: true))
+        {
+            if (!ReferenceEquals(landing.m_MechanismChecker_1_Level6, this)) continue;
+            GameObject? top = TopNodeOf(landing.GameObject);
+            if (top is not null) places.Add(top);
+        }
+    }
+
+    string IPlaceTrigger.DescribeFiring() => $"{Name}: the stone gives way and the character drops";
+
+    private static GameObject? TopNodeOf(GameObject block)
+    {
+        IReadOnlyList<Transform> children = block.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.Tag == "WalkNode") return children[i].GameObject;
+        }
+        return null;
     }
 }

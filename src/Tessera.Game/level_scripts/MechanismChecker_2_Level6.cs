@@ -13,7 +13,7 @@ namespace Tessera.Game.LevelScripts;
 /// A spot under loose rocks in level6: the first time the character comes near it, its walk is cut, the rocks come
 /// down one after another and the two connections they fall across are gone for good.
 /// </summary>
-public sealed class MechanismChecker_2_Level6 : Component
+public sealed class MechanismChecker_2_Level6 : Component, IPlaceTrigger
 {
     private const float ReachDistance = 0.35f;
     private const float RockSoundVolume = 0.5f;
@@ -64,4 +64,26 @@ public sealed class MechanismChecker_2_Level6 : Component
     {
         if (rock.IsAlive()) rock!.StartRockFall();
     }
+
+    // ---- as the level lint's puzzle search sees it ----
+
+    bool IPlaceTrigger.HasFired => isTriggered;
+
+    /// <summary>The node the spot lies on (the rocks come down as the character gets there).</summary>
+    GameObject? IPlaceTrigger.TriggerNode => GraphUpdaterBase.FindPointNodeByPostion(Transform.Position, null, ReachDistance)?.GameObject;
+
+    void IPlaceTrigger.PlaceFired(bool fired)
+    {
+        if (m_node34.IsAlive()) m_node34!.deleteConnection = fired;
+        if (m_node36.IsAlive()) m_node36!.deleteConnection = fired;
+    }
+
+    /// <summary>The walk is cut at the spot.</summary>
+    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
+    {
+        GameObject? at = ((IPlaceTrigger)this).TriggerNode;
+        if (at is not null) places.Add(at);
+    }
+
+    string IPlaceTrigger.DescribeFiring() => $"{Name}: the rocks come down";
 }

@@ -15,7 +15,10 @@ public static class LevelWalks
     public static bool Reaches(this GameLevel level, string from, string to)
     {
         WalkNode start = level.Node(from);
-        WalkNode? goal = level.Host.Runtime.Paths.FirstGraph!.GetNode(Named(to));
+        GameObject target = Named(to);
+        if (!target.CompareTag("WalkNode")) throw new InvalidOperationException($"'{to}' is not a walk node");
+        // a node switched off is in no walk
+        WalkNode? goal = level.Host.Runtime.Paths.FirstGraph!.GetNode(target);
         if (goal is null) return false;
         var seen = new HashSet<WalkNode> { start };
         var queue = new Queue<WalkNode>();

@@ -38,6 +38,8 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         var mechanisms = new List<IRestStates>();
         var uncovered = new List<string>();
         var updaters = new List<GraphUpdaterBase>();
+        var triggers = new List<IPlaceTrigger>();
+        var walkerList = new List<MyPlayerControl>();
         int walkers = 0;
         foreach (GameObject go in context.AllObjects())
         {
@@ -48,14 +50,22 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                     case LevelControllerBase l: controller ??= l; break;
                     case GraphUpdaterBase u: updaters.Add(u); break;
                     // a second walker that names its rest states is searched like any mechanism
-                    case MyPlayerControl when c is not IRestStates: walkers++; break;
+                    case MyPlayerControl p when c is not IRestStates: walkers++; walkerList.Add(p); break;
                 }
+                if (c is IPlaceTrigger t) triggers.Add(t);
                 if (c is IRestStates r) mechanisms.Add(r);
                 else if (IsUnknownMover(c)) uncovered.Add($"{c.GetType().Name} on '{go.Name}'");
             }
         }
         if (controller is null) return;
         string level = context.SceneName;
+        var homeDoors = new List<DoorGoalChecker>();
+        if (controller is IHomeDoors h) h.CollectHomeDoors(homeDoors);
+        if (triggers.Count > 0 || homeDoors.Count > 0)
+        {
+            SolveWithPlaceTriggers(context, controller, triggers, mechanisms, updaters, walkerList, homeDoors, uncovered);
+            return;
+        }
         if (controller.m_LeveGoalDoor is not { } goalDoor || !goalDoor.IsAlive)
         {
             Say($"{level}: no goal door, nothing to solve");
@@ -111,9 +121,73 @@ public sealed class LevelPuzzleCheck : ISceneCheck
 
     private void Say(string line) => _report?.Invoke($"puzzle: {line}");
 
+    /// <summary>
+    /// A level whose walk changes by itself where its characters get to, with one character or several, and no
+    /// mechanism the player drags: the goal door (or every character home) must be reached, and not without a piece
+    /// firing.
+    /// </summary>
+    private void SolveWithPlaceTriggers(SceneCheckContext context, LevelControllerBase controller, List<IPlaceTrigger> triggers,
+        List<IRestStates> mechanisms, List<GraphUpdaterBase> updaters, List<MyPlayerControl> walkers, List<DoorGoalChecker> homeDoors, List<string> uncovered)
+    {
+        string level = context.SceneName;
+        if (mechanisms.Count > 0) uncovered.Add("pieces that fire where the character gets to beside mechanisms the player moves");
+        if (uncovered.Count > 0)
+        {
+            Say($"{level}: not solved, the search does not cover {string.Join(", ", uncovered)}");
+            return;
+        }
+        DoorGoalChecker? goalDoor = controller.m_LeveGoalDoor is { IsAlive: true } g ? g : null;
+        if (goalDoor is null && homeDoors.Count == 0)
+        {
+            Say($"{level}: no goal door, nothing to solve");
+            return;
+        }
+
+        LevelScene.EnsureStarted(context);
+        List<WalkGraph> graphs = LevelScene.Graphs(context);
+        var starts = new GameObject?[Math.Max(1, walkers.Count)];
+        starts[0] = NodeNear(context, graphs, StartOf(controller));
+        int next = 1;
+        foreach (MyPlayerControl walker in walkers)
+        {
+            if (ReferenceEquals(walker, controller.m_playControl_1) || next >= starts.Length) continue;
+            starts[next++] = NodeNear(context, graphs, walker.Transform.Position);
+        }
+        GameObject? goal = goalDoor is null ? null : NodeNear(context, graphs, goalDoor.Transform.Position);
+        var homes = new List<GameObject>();
+        foreach (DoorGoalChecker door in homeDoors)
+        {
+            if (NodeNear(context, graphs, door.Transform.Position) is { } home) homes.Add(home);
+        }
+        if (starts.Any(s => s is null) || (goalDoor is not null && goal is null) || homes.Count < homeDoors.Count)
+        {
+            context.Error("the level cannot be solved: no walk node at a character's start or at a goal door");
+            return;
+        }
+
+        var search = new PlaceTriggerSearch(context, triggers, updaters, graphs);
+        (List<string> Steps, int Firings)? solution = search.Run(starts, goal, homes);
+        search.PlaceAllArmed();
+        string target = goalDoor is not null ? $"the goal door '{goalDoor.Name}'" : "every character's home door";
+        if (solution is null)
+        {
+            Say($"{level}: the goal cannot be reached ({search.StatesSeen} states searched)");
+            context.Error($"{target} cannot be reached by walking and letting the level's pieces fire ({search.StatesSeen} states searched)");
+            return;
+        }
+        if (solution.Value.Firings == 0)
+        {
+            Say($"{level}: the goal is reached by walking alone");
+            context.Error($"{target} is reached without any of the level's pieces firing: they are not needed");
+            return;
+        }
+        Say($"{level}: the goal is reached in {solution.Value.Steps.Count} step{(solution.Value.Steps.Count == 1 ? "" : "s")}: {string.Join(", then ", solution.Value.Steps)}");
+    }
+
     /// <summary>A component of the mechanisms' room that moves things, which the search cannot move through rest states.</summary>
     private static bool IsUnknownMover(Component c)
-        => c is IMechanism || (c.GetType().Namespace == typeof(IMechanism).Namespace && c is not IMechanismLook);
+        => c is not IPlaceTrigger && c is not LandingGroundChecker && c is not RockFallControl
+           && (c is IMechanism || (c.GetType().Namespace == typeof(IMechanism).Namespace && c is not IMechanismLook));
 
     private static Vector3 StartOf(LevelControllerBase controller)
     {
