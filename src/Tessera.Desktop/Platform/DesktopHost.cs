@@ -101,6 +101,7 @@ internal sealed class DesktopHost : IDisposable
             OpenAudio();
 
             _runtime.Scenes.Source = _scenes;
+            Game.Interface.SceneLoadFailure.Attach(_runtime);
             _runtime.Scenes.LoadSceneNow(_firstScene);
             QuitKey.Install();
             if (_options.LogPointer) AddPointerEcho();

@@ -17,6 +17,8 @@ public sealed class SceneManager
     public ISceneSource? Source { get; set; }
     /// <summary>Raised after a scene has been built and activated (all its creation and enable steps done).</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised when a scene could not be loaded (it does not exist, or it cannot be built), with the reason; the scene is left empty.</summary>
+    public event Action<string, string>? SceneFailed;
 
     public IEnumerable<Scene> LoadedScenes
     {
@@ -41,6 +43,7 @@ public sealed class SceneManager
         if (!Source.Exists(name))
         {
             _runtime.Log.Error($"Scene '{name}' does not exist.");
+            SceneFailed?.Invoke(name, "there is no such scene");
             return scene;
         }
         scene.IsConstructing = true;
@@ -53,6 +56,7 @@ public sealed class SceneManager
             _runtime.Log.Error($"Scene '{name}' could not be loaded: {e.Message}");
             scene.IsConstructing = false;
             foreach (GameObject root in scene.RootObjects.ToArray()) _runtime.Lifecycle.DestroyObjectNow(root);
+            SceneFailed?.Invoke(name, e.Message);
             return scene;
         }
         scene.IsConstructing = false;

@@ -46,6 +46,7 @@ public sealed class TitleRun : IDisposable
         {
             File.WriteAllText(Path.Combine(root, "scenes", level + ".scene.json"), LevelStandIn);
         }
+        ContentRoot = root;
         var source = new FileSceneSource(root);
         Host = new HeadlessHost(source);
         source.ApplyProject(Host.Runtime);
@@ -62,6 +63,8 @@ public sealed class TitleRun : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The run's own content folder (a test may add or break scenes in it).</summary>
+    public string ContentRoot { get; }
     public GameDataManager Game => GameDataManager.Instance!;
     public CacheManager Cache => CacheManager.Instance!;
     public MainSceneUIManager TitleUI => Objects.FindFirst<MainSceneUIManager>()!;

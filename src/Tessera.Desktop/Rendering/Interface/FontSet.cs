@@ -13,6 +13,8 @@ internal sealed class FontSet : IDisposable
 {
     public const string FileName = "Quicksand-Bold.ttf";
 
+    private const long MaxFileBytes = 16L * 1024 * 1024;
+
     public static readonly int[] Sizes = [14, 18, 24, 32, 44, 60, 84, 120, 168];
 
     private readonly FontFace?[] _faces;
@@ -53,7 +55,8 @@ internal sealed class FontSet : IDisposable
         byte[]? data = null;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = Engine.IO.BoundedFile.TryRead(path, MaxFileBytes, out string unread);
+            if (data is null) log.Error($"The interface font could not be read from {path}: {unread}; texts use the plain built-in font.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,6 +64,13 @@ internal sealed class FontSet : IDisposable
         }
 
         if (data is null) return BuiltIn(log);
+        // the native rasteriser trusts the file: a damaged one would crash the process without a word
+        string? problem = FontFileCheck.Problem(data);
+        if (problem is not null)
+        {
+            log.Error($"The interface font {path} cannot be used: {problem}; texts use the plain built-in font.");
+            return BuiltIn(log);
+        }
 
         return new FontSet(log, Sizes, data, Codepoints(), path);
     }
