@@ -3,6 +3,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Scenes;
 using Tessera.Game.LevelPlay;
+using static Tessera.Game.LevelPlay.WalkChange;
 
 namespace Tessera.Game.LevelScripts;
 
@@ -26,27 +27,10 @@ public sealed class GraphUpdater_Level10Render : GraphUpdaterBase
 
     protected override void Start() => UpdateGraphNode();
 
-    public override void UpdateGraphNode()
-    {
-        Cut(m_Connect0, true);
-        Cut(m_Connect270, true);
-        Cut(m_Connect180, true);
-        if (m_RotateTarget.IsAlive())
-        {
-            Vector3 right = m_RotateTarget!.Right;
-            if (MyTools.Approximately(right, new Vector3(1f, 0f, 0f), DirectionTolerance)) Cut(m_Connect0, false);
-            else if (MyTools.Approximately(right, new Vector3(0f, 0f, 1f), DirectionTolerance)) Cut(m_Connect270, false);
-            else if (MyTools.Approximately(right, new Vector3(-1f, 0f, 0f), DirectionTolerance)) Cut(m_Connect180, false);
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"GraphUpdater_Level10Render on '{Name}' has no turning part; every stairs join stays cut.");
-        }
-        base.UpdateGraphNode();
-    }
-
-    private static void Cut(NodeLink? link, bool cut)
-    {
-        if (link.IsAlive()) link!.deleteConnection = cut;
-    }
+    public override RestRules BuildRestRules()
+        => new RestRules(Cut(m_Connect0), Cut(m_Connect270), Cut(m_Connect180))
+            .Reads(m_RotateTarget, $"GraphUpdater_Level10Render on '{Name}' has no turning part; every stairs join stays cut.")
+            .When(RestTest.RightIs(m_RotateTarget, new Vector3(1f, 0f, 0f), DirectionTolerance), Open(m_Connect0))
+            .When(RestTest.RightIs(m_RotateTarget, new Vector3(0f, 0f, 1f), DirectionTolerance), Open(m_Connect270))
+            .When(RestTest.RightIs(m_RotateTarget, new Vector3(-1f, 0f, 0f), DirectionTolerance), Open(m_Connect180));
 }

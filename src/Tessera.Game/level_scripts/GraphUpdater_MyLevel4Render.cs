@@ -3,6 +3,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Scenes;
 using Tessera.Game.LevelPlay;
+using static Tessera.Game.LevelPlay.WalkChange;
 
 namespace Tessera.Game.LevelScripts;
 
@@ -43,42 +44,18 @@ public sealed class GraphUpdater_MyLevel4Render : GraphUpdaterBase
 
     protected override void Start() => UpdateGraphNode();
 
-    public override void UpdateGraphNode()
-    {
-        SetOpen(false, Node_3, Node_2_teleportFar, Node_6_teleportFar, Node_12, Node_13_teleportFar, Node_20_teleFarWith24,
-            Node_19_teleportFar, Node_9, Node_28, Node_27_TeleportFar, Node_24, Node_16, Node_15_teleportFar, Node_32_Goal, Node_31_teleportFar);
-        if (m_RotateTarget.IsAlive())
-        {
-            Vector3 right = m_RotateTarget!.Right;
-            if (MyTools.Approximately(right, new Vector3(0f, 0f, 1f), DirectionTolerance))
-            {
-                SetOpen(true, Node_3, Node_2_teleportFar);
-            }
-            else if (MyTools.Approximately(right, new Vector3(0f, 0f, -1f), DirectionTolerance))
-            {
-                SetOpen(true, Node_6_teleportFar, Node_12, Node_13_teleportFar, Node_20_teleFarWith24, Node_19_teleportFar);
-            }
-            else if (MyTools.Approximately(right, new Vector3(1f, 0f, 0f), DirectionTolerance))
-            {
-                SetOpen(true, Node_9, Node_28, Node_27_TeleportFar, Node_24);
-            }
-            else if (MyTools.Approximately(right, new Vector3(-1f, 0f, 0f), DirectionTolerance))
-            {
-                SetOpen(true, Node_16, Node_15_teleportFar, Node_32_Goal, Node_31_teleportFar);
-            }
-        }
-        else
-        {
-            GameObject.Runtime.Log.Warning($"GraphUpdater_MyLevel4Render on '{Name}' has no turning part; every illusion stays cut.");
-        }
-        base.UpdateGraphNode();
-    }
-
-    private static void SetOpen(bool open, params ReadOnlySpan<NodeLink?> links)
-    {
-        for (int i = 0; i < links.Length; i++)
-        {
-            if (links[i].IsAlive()) links[i]!.deleteConnection = !open;
-        }
-    }
+    public override RestRules BuildRestRules()
+        => new RestRules(
+                Cut(Node_3), Cut(Node_2_teleportFar), Cut(Node_6_teleportFar), Cut(Node_12), Cut(Node_13_teleportFar),
+                Cut(Node_20_teleFarWith24), Cut(Node_19_teleportFar), Cut(Node_9), Cut(Node_28), Cut(Node_27_TeleportFar),
+                Cut(Node_24), Cut(Node_16), Cut(Node_15_teleportFar), Cut(Node_32_Goal), Cut(Node_31_teleportFar))
+            .Reads(m_RotateTarget, $"GraphUpdater_MyLevel4Render on '{Name}' has no turning part; every illusion stays cut.")
+            .When(RestTest.RightIs(m_RotateTarget, new Vector3(0f, 0f, 1f), DirectionTolerance),
+                Open(Node_3), Open(Node_2_teleportFar))
+            .When(RestTest.RightIs(m_RotateTarget, new Vector3(0f, 0f, -1f), DirectionTolerance),
+                Open(Node_6_teleportFar), Open(Node_12), Open(Node_13_teleportFar), Open(Node_20_teleFarWith24), Open(Node_19_teleportFar))
+            .When(RestTest.RightIs(m_RotateTarget, new Vector3(1f, 0f, 0f), DirectionTolerance),
+                Open(Node_9), Open(Node_28), Open(Node_27_TeleportFar), Open(Node_24))
+            .When(RestTest.RightIs(m_RotateTarget, new Vector3(-1f, 0f, 0f), DirectionTolerance),
+                Open(Node_16), Open(Node_15_teleportFar), Open(Node_32_Goal), Open(Node_31_teleportFar));
 }

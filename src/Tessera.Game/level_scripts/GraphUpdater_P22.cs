@@ -3,6 +3,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Scenes;
 using Tessera.Game.LevelPlay;
+using static Tessera.Game.LevelPlay.WalkChange;
 using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.LevelScripts;
@@ -40,47 +41,20 @@ public sealed class GraphUpdater_P22 : GraphUpdaterBase
 
     protected override void Start() => UpdateGraphNode();
 
-    public override void UpdateGraphNode()
+    public override RestRules BuildRestRules()
     {
-        Point(m_Node3_WithRealData, null);
-        Point(m_Node5_WithRealData, null);
-        Point(m_Node_OnTopSlider, null);
-        Point(Node_18, null);
-        Point(Node_31, null);
-
-        if (m_SliderPillar.IsAlive())
-        {
-            float y = m_SliderPillar!.Transform.LocalPosition.Y;
-            GameObject? top = m_Node_OnTopSlider.IsAlive() ? m_Node_OnTopSlider!.GameObject : null;
-            if (MyTools.Approximately(y, PillarDown, RestTolerance))
-            {
-                Point(m_Node3_WithRealData, top);
-                Point(m_Node5_WithRealData, top);
-            }
-            else if (MyTools.Approximately(y, PillarUp, RestTolerance))
-            {
-                Point(m_Node_OnTopSlider, m_Node16_teleportNear_WithData);
-            }
-        }
-        if (m_ZTopPart.IsAlive())
-        {
-            Vector3 right = m_ZTopPart!.Right;
-            if (MyTools.Approximately(right, new Vector3(-1f, 0f, 0f), DirectionTolerance))
-            {
-                Point(Node_18, Node17_withRealData);
-                Point(Node_31, Node32_withRealData);
-            }
-            else if (MyTools.Approximately(right, new Vector3(1f, 0f, 0f), DirectionTolerance))
-            {
-                Point(Node_18, Node20_withRealData);
-                Point(Node_31, Node27_withRealData);
-            }
-        }
-        base.UpdateGraphNode();
-    }
-
-    private static void Point(NodeLink? link, GameObject? end)
-    {
-        if (link.IsAlive()) link!.end = end;
+        Transform? pillar = m_SliderPillar.IsAlive() ? m_SliderPillar!.Transform : null;
+        GameObject? top = m_Node_OnTopSlider.IsAlive() ? m_Node_OnTopSlider!.GameObject : null;
+        return new RestRules(
+                Point(m_Node3_WithRealData, null), Point(m_Node5_WithRealData, null), Point(m_Node_OnTopSlider, null),
+                Point(Node_18, null), Point(Node_31, null))
+            .Reads(pillar, $"GraphUpdater_P22 on '{Name}' has no pillar; the floor, the ledge and the plank stay apart.")
+            .Reads(m_ZTopPart, $"GraphUpdater_P22 on '{Name}' has no plank; the floor, the ledge and the plank stay apart.")
+            .When(RestTest.LocalYIs(pillar, RestTolerance, PillarDown), Point(m_Node3_WithRealData, top), Point(m_Node5_WithRealData, top))
+            .When(RestTest.LocalYIs(pillar, RestTolerance, PillarUp), Point(m_Node_OnTopSlider, m_Node16_teleportNear_WithData))
+            .When(RestTest.RightIs(m_ZTopPart, new Vector3(-1f, 0f, 0f), DirectionTolerance),
+                Point(Node_18, Node17_withRealData), Point(Node_31, Node32_withRealData))
+            .When(RestTest.RightIs(m_ZTopPart, new Vector3(1f, 0f, 0f), DirectionTolerance),
+                Point(Node_18, Node20_withRealData), Point(Node_31, Node27_withRealData));
     }
 }
