@@ -20,29 +20,33 @@ public sealed class SteadyFrameReportTests
             .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
         Assert.NotEmpty(levels);
         string folder = GameProcess.TempFolder("steady-frames");
-        // all at once, each with a small window and a small share of the software rasteriser, so the table stays quick
-        var environment = new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "2" };
-        var games = levels.Select(level => (Level: level, Report: Path.Combine(folder, level + ".txt"), Game: GameProcess.Start(environment,
-            "--scene", level, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--warm-up-frames", WarmUpFrames.ToString(CultureInfo.InvariantCulture),
-            "--size", "180x320", "--data-dir", Path.Combine(folder, level), "--frame-report", Path.Combine(folder, level + ".txt")))).ToArray();
+        // a few at a time, each with a small window and one thread of the software rasteriser: quick, and light
+        // enough on the machine that tests running beside this one keep their pace
+        var environment = new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "1" };
         var failures = new List<string>();
-        try
+        foreach (string[] batch in levels.Chunk(4))
         {
-            foreach ((string level, string report, GameProcess game) in games)
+            var games = batch.Select(level => (Level: level, Report: Path.Combine(folder, level + ".txt"), Game: GameProcess.Start(environment,
+                "--scene", level, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--warm-up-frames", WarmUpFrames.ToString(CultureInfo.InvariantCulture),
+                "--size", "180x320", "--data-dir", Path.Combine(folder, level), "--frame-report", Path.Combine(folder, level + ".txt")))).ToArray();
+            try
             {
-                int exit = game.WaitForExit(TimeSpan.FromMinutes(3));
-                if (exit != 0)
+                foreach ((string level, string report, GameProcess game) in games)
                 {
-                    failures.Add($"{level}: exit code {exit}\n{game.Output}");
-                    continue;
+                    int exit = game.WaitForExit(TimeSpan.FromMinutes(3));
+                    if (exit != 0)
+                    {
+                        failures.Add($"{level}: exit code {exit}\n{game.Output}");
+                        continue;
+                    }
+                    string line = File.ReadAllLines(report).Single(l => l.StartsWith($"managed allocations after the first {WarmUpFrames} frames:", StringComparison.Ordinal));
+                    if (!line.EndsWith(": 0 bytes in 0 frames", StringComparison.Ordinal)) failures.Add($"{level}: {line} ({FramesThatAllocated(report)})");
                 }
-                string line = File.ReadAllLines(report).Single(l => l.StartsWith($"managed allocations after the first {WarmUpFrames} frames:", StringComparison.Ordinal));
-                if (!line.EndsWith(": 0 bytes in 0 frames", StringComparison.Ordinal)) failures.Add($"{level}: {line} ({FramesThatAllocated(report)})");
             }
-        }
-        finally
-        {
-            foreach ((_, _, GameProcess game) in games) game.Dispose();
+            finally
+            {
+                foreach ((_, _, GameProcess game) in games) game.Dispose();
+            }
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
