@@ -365,7 +365,7 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
         }
 
         float stepTime = MathF.Min(deltaTime, MaxStepTime);
-        float factor = m_myPlayerControl.IsAlive() ? m_myPlayerControl!.GetPathMoveSpeedFactor() : 1f;
+        float factor = SpeedFactor;
         float step = MathF.Min(stepTime * speed * factor, MaxStepDistance);
         if (!m_isMovedOfCurrentPath && step > 0f)
         {
@@ -393,13 +393,22 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
             return Vector3.Lerp(previous, interpolator.Position, Mathx.Clamp01(pathSwitchInterpolationTime * switchPathInterpolationSpeed));
         }
 
-        if (!m_AllTargetHaveNodes || !TryGetSegmentNodes(out Vector3 a, out Vector3 b)) return interpolator.Position;
+        if (!FollowsNodeObjects || !TryGetSegmentNodes(out Vector3 a, out Vector3 b)) return interpolator.Position;
         direction = b - a;
         MyPlayerControl? owner = m_myPlayerControl;
         if (owner.IsAlive() && (owner!.m_stairsTerminal.IsAlive() || owner.m_LadderTerminal.IsAlive()))
             direction = owner.GetCurrentFaceDirection();
         return a + (b - a) * Mathx.Clamp01(interpolator.CurrentFraction);
     }
+
+    /// <summary>The walker's state scales its speed along the path (slower on ladders, while pushing).</summary>
+    protected virtual float SpeedFactor => m_myPlayerControl.IsAlive() ? m_myPlayerControl!.GetPathMoveSpeedFactor() : 1f;
+
+    /// <summary>Placed between the current positions of its segment's node objects rather than on the scanned points.</summary>
+    protected virtual bool FollowsNodeObjects => m_AllTargetHaveNodes;
+
+    /// <summary>The rotation the walker holds now, the start of its turn toward the way it moves.</summary>
+    protected Quaternion SimulatedRotation => simulatedRotation;
 
     protected virtual Quaternion SimulateRotationTowards(Vector3 direction, float deltaTime)
     {

@@ -70,15 +70,17 @@ public class RaylibAudioOutputTests
         output.Update();
         Assert.True(output.IsSoundingOnDevice(voice));
 
-        // the engine's position: a seek lands the device there. The device reports the place it has played to,
-        // which trails the stream's reading by at most the two blocks it has queued and cannot run past them
-        // before the next refill, so the bounds come from the stream's block, never from how busy the machine is.
+        // the engine's position: a seek lands the device there. The codec seeks to the start of the block of samples
+        // that holds the place (5120 frames a block), and the device reports the place it has played to, which
+        // trails the stream's reading by at most the two refills it has queued and cannot run past them before the
+        // next refill. So the bounds come from the file's and the stream's blocks, never from how busy the machine is.
+        double codecBlock = 5120.0 / music.Frequency;
         double queued = 2.0 * RaylibAudioOutput.StreamBufferFrames / music.Frequency;
-        Assert.True(queued < 2.0, $"blocks of {queued} s could not tell the seeks apart");
+        Assert.True(codecBlock + queued < 2.0, $"blocks of {codecBlock + queued} s could not tell the seeks apart");
         foreach (double target in new[] { 30.0, 12.0, 30.0 })
         {
             output.Seek(voice, target);
-            Assert.InRange(output.DevicePosition(voice), target - queued - 0.01, target + queued + 0.01);
+            Assert.InRange(output.DevicePosition(voice), target - codecBlock - queued - 0.01, target + queued + 0.01);
         }
 
         output.SetPaused(voice, true);

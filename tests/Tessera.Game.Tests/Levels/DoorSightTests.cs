@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.Rendering;
-using Tessera.Engine.Rendering.Meshes;
 using Tessera.Game.LevelPlay;
 
 namespace Tessera.Game.Tests.Levels;
@@ -33,7 +31,7 @@ public sealed class DoorSightTests
         if (start is not null)
         {
             Assert.False(start.m_CurrentDoorState);
-            int seen = VisibleFigurePoints(level, player, out int points);
+            int seen = VisibleFigurePoints(player, out int points);
             Assert.True(seen == 0, $"{solution}: {seen} of {points} points of the figure show from behind the shut start door");
         }
 
@@ -54,69 +52,16 @@ public sealed class DoorSightTests
 
         if (goal is not null)
         {
-            int seen = VisibleFigurePoints(level, player, out int points);
+            int seen = VisibleFigurePoints(player, out int points);
             Assert.True(seen == 0, $"{solution}: {seen} of {points} points of the figure show outside the closed goal door");
         }
     }
 
-    /// <summary>Points of the figure's meshes from which a ray towards the camera meets nothing else drawn.</summary>
-    private static int VisibleFigurePoints(GameLevel level, MyPlayerControl character, out int points)
+    private static int VisibleFigurePoints(MyPlayerControl character, out int points)
     {
-        Transform player = character.Transform;
-        Camera camera = Camera.Main!;
-        Vector3 towardsCamera = -camera.Transform.Forward;
-        var occluders = new List<(Vector3 A, Vector3 B, Vector3 C)>();
-        var figure = new List<Vector3>();
-        foreach (MeshRenderer renderer in level.Host.Runtime.Scenes.FindAll<MeshRenderer>(includeInactive: false))
-        {
-            if (!renderer.Enabled || !renderer.GameObject.ActiveInHierarchy || !renderer.depthTest) continue;
-            if (!MeshLibrary.TryGet(renderer.mesh, out Mesh mesh)) continue;
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorldMatrix;
-            bool ofFigure = renderer.Transform.IsChildOf(player);
-            if (ofFigure)
-            {
-                if (renderer.Name == "Shadow") continue;
-                foreach (Vector3 v in mesh.Vertices) figure.Add(Vector3.Transform(v, toWorld));
-                continue;
-            }
-            ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-            ReadOnlySpan<ushort> indices = mesh.Indices;
-            for (int i = 0; i + 2 < indices.Length; i += 3)
-                occluders.Add((Vector3.Transform(vertices[indices[i]], toWorld), Vector3.Transform(vertices[indices[i + 1]], toWorld), Vector3.Transform(vertices[indices[i + 2]], toWorld)));
-        }
+        List<Vector3> figure = SightLines.MeshPoints(character.Transform);
         points = figure.Count;
         Assert.True(points > 0, "the figure has no mesh");
-        int visible = 0;
-        foreach (Vector3 point in figure)
-        {
-            bool hidden = false;
-            foreach ((Vector3 a, Vector3 b, Vector3 c) in occluders)
-            {
-                if (Hits(point, towardsCamera, a, b, c))
-                {
-                    hidden = true;
-                    break;
-                }
-            }
-            if (!hidden) visible++;
-        }
-        return visible;
-    }
-
-    /// <summary>Whether the ray from <paramref name="origin"/> along <paramref name="direction"/> meets the triangle beyond a hair's breadth.</summary>
-    private static bool Hits(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a, ac = c - a;
-        Vector3 p = Vector3.Cross(direction, ac);
-        float det = Vector3.Dot(ab, p);
-        if (MathF.Abs(det) < 1e-9f) return false;
-        float inv = 1f / det;
-        Vector3 s = origin - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        Vector3 q = Vector3.Cross(s, ab);
-        float v = Vector3.Dot(direction, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        return Vector3.Dot(ac, q) * inv > 1e-3f;
+        return SightLines.Visible(figure, character.Transform);
     }
 }
