@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
 using Tessera.Engine.Simulation;
@@ -42,6 +43,17 @@ public static class TriggerVolume
         if (walker is not null) return walker;
         Rigidbody? body = other.AttachedRigidbody;
         return body is null ? null : body.GameObject.GetComponent<MyPlayerControl>();
+    }
+
+    /// <summary>
+    /// The walking character whose collider is <paramref name="other"/> (the collider carries the character itself),
+    /// when its feet are within <paramref name="radius"/> of <paramref name="centre"/>; null otherwise.
+    /// </summary>
+    public static MyPlayerControl? WalkerWithin(Collider other, Vector3 centre, float radius)
+    {
+        MyPlayerControl? walker = other.GetComponent<MyPlayerControl>();
+        if (walker is null) return null;
+        return Vector3.DistanceSquared(walker.Transform.Position, centre) <= radius * radius ? walker : null;
     }
 
     /// <summary>The walker's path follower, when it holds a path it is walking.</summary>

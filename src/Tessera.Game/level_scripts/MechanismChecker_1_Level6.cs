@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Simulation;
-using Tessera.Game.Audio;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.Mechanisms;
 
@@ -18,7 +17,6 @@ public sealed class MechanismChecker_1_Level6 : Component, IPlaceTrigger
     private const float ReachDistance = 0.001f;
     private const float ShakeSeconds = 0.6f;
     private const float PlayerFallDelay = 0.1f;
-    private const float RockSoundVolume = 0.5f;
     private static readonly Vector3 ShakeStrength = new(0.06f, 0.03f, 0f);
     private const int ShakeVibrato = 18;
     private const float ShakeRandomness = 90f;
@@ -37,10 +35,7 @@ public sealed class MechanismChecker_1_Level6 : Component, IPlaceTrigger
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (isTriggered) return;
-        MyPlayerControl? walker = other.GetComponent<MyPlayerControl>();
-        if (walker is null) return;
-        if (Vector3.DistanceSquared(walker.Transform.Position, Transform.Position) > ReachDistance * ReachDistance) return;
+        if (isTriggered || TriggerVolume.WalkerWithin(other, Transform.Position, ReachDistance) is not { } walker) return;
 
         isTriggered = true;
         thePlayer = walker;
@@ -50,7 +45,7 @@ public sealed class MechanismChecker_1_Level6 : Component, IPlaceTrigger
         if (m_brokenStone_Far.IsAlive()) m_brokenStone_Far!.GameObject.SetActive(false);
         if (cube75_brokenStone_Near.IsAlive())
             Shake.Position(cube75_brokenStone_Near!.Transform, ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness);
-        PlayRockSound();
+        RockFallControl.PlayRockSound(this);
         Invoke(nameof(FallStone), ShakeSeconds);
     }
 
@@ -91,13 +86,6 @@ public sealed class MechanismChecker_1_Level6 : Component, IPlaceTrigger
         if (!thePlayer.IsAlive() || !thePlayer!.m_AILerp.IsAlive()) return;
         thePlayer.m_AILerp!.ClearPath();
         thePlayer.m_AILerp.canMove = true;
-    }
-
-    private void PlayRockSound()
-    {
-        SEManager? se = SEManager.Instance;
-        if (se is not null) se.PlaySE(SoundNames.RockFall, 0f, 1f, RockSoundVolume);
-        else GameObject.Runtime.Log.Info($"MechanismChecker_1_Level6 on '{Name}': no SEManager, the stone breaks silently.");
     }
 
     // ---- as the level lint's puzzle search sees it ----

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Simulation;
-using Tessera.Game.Audio;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.Mechanisms;
 
@@ -16,7 +14,6 @@ namespace Tessera.Game.LevelScripts;
 public sealed class MechanismChecker_2_Level6 : Component, IPlaceTrigger
 {
     private const float ReachDistance = 0.35f;
-    private const float RockSoundVolume = 0.5f;
     private const float SecondRockDelay = 0.1f;
     private const float ThirdRockDelay = 0.2f;
 
@@ -36,10 +33,7 @@ public sealed class MechanismChecker_2_Level6 : Component, IPlaceTrigger
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (isTriggered) return;
-        MyPlayerControl? walker = other.GetComponent<MyPlayerControl>();
-        if (walker is null) return;
-        if (Vector3.DistanceSquared(walker.Transform.Position, Transform.Position) > ReachDistance * ReachDistance) return;
+        if (isTriggered || TriggerVolume.WalkerWithin(other, Transform.Position, ReachDistance) is not { } walker) return;
 
         isTriggered = true;
         thePlayer = walker;
@@ -47,8 +41,7 @@ public sealed class MechanismChecker_2_Level6 : Component, IPlaceTrigger
         if (m_node34.IsAlive()) m_node34!.deleteConnection = true;
         if (m_node36.IsAlive()) m_node36!.deleteConnection = true;
         if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
-        SEManager? se = SEManager.Instance;
-        if (se is not null) se.PlaySE(SoundNames.RockFall, 0f, 1f, RockSoundVolume);
+        RockFallControl.PlayRockSound(this);
         FallStone1();
         Invoke(nameof(FallStone2), SecondRockDelay);
         Invoke(nameof(FallStone3), ThirdRockDelay);

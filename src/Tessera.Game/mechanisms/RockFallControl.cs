@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Simulation;
 using Tessera.Engine.Timing;
+using Tessera.Game.Audio;
 using Tessera.Game.LevelPlay;
 
 namespace Tessera.Game.Mechanisms;
@@ -22,6 +23,16 @@ public sealed class RockFallControl : Component
     [OptionalReference] public Transform? m_NotFallPart;
     /// <summary>Spin given to each falling fragment about each axis (about 5π).</summary>
     public float m_TorqueValue = 15.70795f;
+
+    private const float RockSoundVolume = 0.5f;
+
+    /// <summary>The rumble of rocks coming down, played by the checkers that let them go.</summary>
+    public static void PlayRockSound(Component from)
+    {
+        SEManager? se = SEManager.Instance;
+        if (se is not null) se.PlaySE(SoundNames.RockFall, 0f, 1f, RockSoundVolume);
+        else from.GameObject.Runtime.Log.Info($"{from.GetType().Name} on '{from.Name}': no SEManager, the rocks fall silently.");
+    }
 
     /// <summary>Lets the fragments go: each but the one that stays falls and spins.</summary>
     public void StartRockFall()

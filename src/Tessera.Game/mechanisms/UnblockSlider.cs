@@ -70,6 +70,8 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
     public float m_MoveRangeMaxZ;
     public List<BreakPathDataOfRealConnected> m_BreakPathDataOfRealConnected = new();
     private float m_distanceToSnap;
+    /// <summary>Lights the block up while it is held; may be empty.</summary>
+    public SlidingBlockLook? m_Look;
 
     private readonly MechanismGrip _grip;
     private readonly Settle _settle = new();
@@ -160,6 +162,7 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
         ProjectAxisOnScreen();
         m_sliderStartPositionBeforeSlide = Transform.Position;
         m_mouseDownWorldPosition = m_mouseDragWorldPosition = m_MouseLastFrameWorldPosition = PointerOnNearPlane(pointer);
+        if (m_Look.IsAlive()) m_Look!.Show(MechanismLookState.Pressing, true);
     }
 
     void IGripHandler.Drag(Vector2 pointer)
@@ -199,6 +202,7 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
             OnMoveCompleted();
         }
         _grip.Release(ref hitObject);
+        if (m_Look.IsAlive()) m_Look!.Show(MechanismLookState.Idle, true);
         m_MouseOrTouchedMovedObviously = false;
         _movedThisTouch = false;
     }

@@ -156,6 +156,24 @@ public sealed class Level25Tests
     }
 
     [Fact]
+    public void A_held_block_lights_up_and_dims_again_when_let_go()
+    {
+        var b = new Board();
+        UnblockSlider a = b.Block("BlockA");
+        Tessera.Engine.Rendering.Material body = Tessera.Game.LevelPlay.RendererMaterial.InstanceOf(a.m_Look!.m_Parts[0]);
+        float idle = body.GetFloat("_AmbientPower");
+        Vector3 top = a.m_TopCubes[0].Position + new Vector3(0f, 0.5f, 0f);
+        b.Level.Host.PointerDown(b.Level.Host.ScreenPointOf(top));
+        b.Level.Host.StepSeconds(0.5f);
+        Assert.True(body.GetFloat("_AmbientPower") > idle + 0.1f, $"{body.GetFloat("_AmbientPower")}");
+        Assert.Equal(MechanismLookState.Pressing, a.m_Look.Shown);
+        b.Level.Host.PointerUp();
+        b.Level.Host.StepSeconds(0.5f);
+        Assert.Equal(idle, body.GetFloat("_AmbientPower"), 3);
+        Assert.Equal(MechanismLookState.Idle, a.m_Look.Shown);
+    }
+
+    [Fact]
     public void The_hint_shows_from_the_start_and_goes_once_a_block_has_been_slid_far()
     {
         var b = new Board();

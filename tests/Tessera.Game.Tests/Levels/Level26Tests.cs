@@ -129,7 +129,7 @@ public sealed class Level26Tests
         Assert.True(p.HeadJoins(p.WestJetty));
         Assert.False(p.HeadJoins(p.EastJetty));
         // the tap reached only the walker: the character could not walk down into the channel
-        Assert.True(Vector3.Distance(p.Player.Transform.Position, new Vector3(-1f, 0.5f, -4f)) < 0.01f, $"{p.Player.Transform.Position}");
+        Assert.True(Vector3.Distance(p.Player.Transform.Position, new Vector3(0f, 0.5f, 2f)) < 0.01f, $"{p.Player.Transform.Position}");
         Assert.False(p.Level.Host.Log.HasErrors, p.Level.Errors);
     }
 

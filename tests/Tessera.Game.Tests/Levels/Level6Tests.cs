@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Engine.Core;
 using Tessera.Engine.Simulation;
 using Tessera.Game.LevelScripts;
 using Tessera.Game.Mechanisms;
@@ -95,5 +96,44 @@ public sealed class Level6Tests
         Tap(level, GoalTop);
         Assert.True(level.Host.StepUntil(() => level.Controller.m_LevelCompleted, 60 * 10), $"the character stopped at {level.Player.Transform.Position}");
         Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Fact]
+    public void Rubble_landing_on_the_landing_block_before_the_character_does_not_catch_it_in_the_air()
+    {
+        GameLevel level = Started();
+        var controller = (LevelController_level6)level.Controller;
+        MechanismChecker_1_Level6 crack = controller.m_MechanismChecker_1_Level6!;
+
+        // a stray body landing there before anything gave way is ignored
+        Rigidbody early = Rubble(level, LandingTop + new Vector3(0f, 0.3f, 0f));
+        level.Host.StepSeconds(0.3f);
+        Assert.True(early.velocity == Vector3.Zero);
+        Objects.Destroy(early.GameObject);
+        level.Host.Step();
+
+        Tap(level, CrackTop);
+        Assert.True(level.Host.StepUntil(() => crack.isTriggered, 180));
+        level.Host.StepSeconds(0.72f);
+        Assert.False(level.Player.GetComponent<Rigidbody>()!.isKinematic, "the character is falling");
+        Rigidbody late = Rubble(level, LandingTop + new Vector3(0f, 0.1f, 0f));
+        Assert.True(level.Host.StepUntil(() => late.velocity == Vector3.Zero, 30));
+        Assert.True(crack.m_IsIng, "still falling");
+        Assert.True(level.Player.Transform.Position.Y > LandingTop.Y + 0.3f, $"{level.Player.Transform.Position}");
+
+        Assert.True(level.Host.StepUntil(() => !crack.m_IsIng, 180));
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    /// <summary>A small falling piece, beside the column the character drops down, landing on the landing block's top.</summary>
+    private static Rigidbody Rubble(GameLevel level, Vector3 at)
+    {
+        var go = new GameObject("Rubble");
+        go.Transform.Position = at + new Vector3(0.35f, 0f, 0.35f);
+        go.Transform.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+        go.AddComponent<BoxCollider>();
+        var body = go.AddComponent<Rigidbody>();
+        body.useGravity = true;
+        return body;
     }
 }

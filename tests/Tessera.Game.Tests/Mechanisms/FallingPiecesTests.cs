@@ -28,6 +28,30 @@ public sealed class PressablePlate : MechanismCheckerBase
     public void Release() => SelfMoveUp();
 }
 
+/// <summary>A hold plate as the levels build them on the base: the character's arrival presses it, leaving lets it rise.</summary>
+public sealed class ArrivalPlate : MechanismCheckerBase
+{
+    public float m_MinDistanceToInvoke = 0.1f;
+    public int fired;
+    public bool pressed;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (pressed || TriggerVolume.FindWalker(other) is not { } walker) return;
+        if (Vector3.DistanceSquared(walker.Transform.Position, Transform.Position) > m_MinDistanceToInvoke * m_MinDistanceToInvoke) return;
+        pressed = true;
+        fired++;
+        SelfMoveDown();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!pressed || TriggerVolume.FindWalker(other) is null) return;
+        pressed = false;
+        SelfMoveUp();
+    }
+}
+
 public sealed class FallingPiecesTests : IClassFixture<ShortClips>
 {
     private static readonly Vector3 LooseTop = new(1f, 0.5f, 0f);
@@ -216,5 +240,33 @@ public sealed class FallingPiecesTests : IClassFixture<ShortClips>
             Vector3 s = f.Transform.LocalScale;
             Assert.All(new[] { s.X, s.Y, s.Z }, v => Assert.InRange(v, 0.93f, 1f));
         }
+    }
+
+    [Fact]
+    public void A_plate_fires_once_per_arrival_of_the_character_and_rises_when_it_is_left()
+    {
+        LevelPlayScene level = Level();
+        var plate = level.Get<ArrivalPlate>("WalkPlate");
+        Transform disc = level.Find("WalkPlate/PlateDisc").Transform;
+        Vector3 rest = disc.LocalPosition;
+        Vector3 onPlate = plate.Transform.Position, beside = onPlate + new Vector3(1f, 0f, 0f);
+
+        for (int arrival = 1; arrival <= 2; arrival++)
+        {
+            level.Target.Transform.Position = onPlate;
+            level.Player.SearchPathByClick();
+            Assert.True(level.WalkTo(onPlate), $"{level.Player.Transform.Position}");
+            level.Host.StepSeconds(1f);
+            // standing on it keeps it down, pressed once
+            Assert.Equal(arrival, plate.fired);
+            Assert.Equal(rest.Y - 0.1f, disc.LocalPosition.Y, 4);
+
+            level.Target.Transform.Position = beside;
+            level.Player.SearchPathByClick();
+            Assert.True(level.WalkTo(beside), $"{level.Player.Transform.Position}");
+            level.Host.StepSeconds(0.4f);
+            Assert.Equal(rest, disc.LocalPosition);
+        }
+        Assert.Equal(2, plate.fired);
     }
 }

@@ -121,6 +121,16 @@ public sealed class LevelPuzzleCheck : ISceneCheck
 
     private void Say(string line) => _report?.Invoke($"puzzle: {line}");
 
+    /// <summary>The level's updaters rewire the walk for the pieces as placed, and scan it (a plain scan without them).</summary>
+    internal static void Rewire(SceneCheckContext context, List<GraphUpdaterBase> updaters)
+    {
+        if (updaters.Count == 0) context.Runtime.Paths.ScanAll();
+        foreach (GraphUpdaterBase updater in updaters)
+        {
+            if (updater.IsAlive) updater.UpdateGraphNode();
+        }
+    }
+
     /// <summary>
     /// A level whose walk changes by itself where its characters get to, with one character or several, and no
     /// mechanism the player drags: the goal door (or every character home) must be reached, and not without a piece
@@ -294,11 +304,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         public void Place(int[] state)
         {
             for (int i = 0; i < _mechanisms.Count; i++) _mechanisms[i].PlaceInRestState(state[i]);
-            if (_updaters.Count == 0) _context.Runtime.Paths.ScanAll();
-            foreach (GraphUpdaterBase updater in _updaters)
-            {
-                if (updater.IsAlive) updater.UpdateGraphNode();
-            }
+            Rewire(_context, _updaters);
         }
 
         /// <summary>Every node not yet walked to in these rest states that a walk from the seeds reaches, with the seed it set out from.</summary>

@@ -14,6 +14,8 @@ namespace Tessera.Lint.Checks;
 public sealed class MovingPart
 {
     private readonly List<HashSet<GameObject>> _records = new();
+    /// <summary>A mechanism whose records its graph updater rebuilds at every rest: read them as they stand.</summary>
+    private IMechanism? _liveRecords;
 
     private MovingPart(Component owner, IEnumerable<Transform?> carried, GraphUpdaterBase? updater)
     {
@@ -45,6 +47,11 @@ public sealed class MovingPart
     /// <summary>A join is cut by a record that names both of its nodes.</summary>
     public bool IsCutByRecord(GameObject a, GameObject b)
     {
+        if (_liveRecords is not null)
+        {
+            _records.Clear();
+            AddRecords(_liveRecords);
+        }
         foreach (HashSet<GameObject> nodes in _records)
         {
             if (nodes.Contains(a) && nodes.Contains(b)) return true;
@@ -65,6 +72,7 @@ public sealed class MovingPart
                     RotateController r => Rotater(r),
                     HandleRotateController h => Handle(h),
                     SliderController s => Slider(s),
+                    IRestStates r when c is IMechanism m => Resting(c, m, r),
                     _ => null,
                 };
                 if (part is not null) parts.Add(part);
@@ -106,6 +114,27 @@ public sealed class MovingPart
             Vector3 at = Vector3.Lerp(low, high, i / (float)steps);
             part.RestStates.Add((string.Create(CultureInfo.InvariantCulture, $"at ({at.X:0.##}, {at.Y:0.##}, {at.Z:0.##})"), () => slider.LocalPosition = at, () => slider.LocalPosition = start));
         }
+        return part;
+    }
+
+    /// <summary>
+    /// Any other mechanism that names its rest states (sliding blocks, a second walker): it carries itself, its
+    /// records are read live, and its rest states are those one move takes it to from where the level starts it.
+    /// </summary>
+    private static MovingPart Resting(Component c, IMechanism m, IRestStates r)
+    {
+        var part = new MovingPart(c, new[] { c.Transform }, m.GraphUpdater) { _liveRecords = m };
+        int start = r.CurrentRestState;
+        if (start < 0) return part;
+        var moves = new List<int>();
+        r.MovesFrom(start, moves);
+        foreach (int state in moves)
+        {
+            part.RestStates.Add((r.DescribeRestState(state), () => r.PlaceInRestState(state), () => r.PlaceInRestState(start)));
+        }
+        var stays = new List<StayOnColliderChecker>();
+        r.CollectStayCheckers(stays);
+        part.Stays.AddRange(stays);
         return part;
     }
 

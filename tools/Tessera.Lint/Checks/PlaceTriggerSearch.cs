@@ -98,11 +98,7 @@ internal sealed class PlaceTriggerSearch
     public void Place(bool[] fired)
     {
         for (int i = 0; i < _triggers.Count; i++) _triggers[i].PlaceFired(fired[i]);
-        if (_updaters.Count == 0) _context.Runtime.Paths.ScanAll();
-        foreach (GraphUpdaterBase updater in _updaters)
-        {
-            if (updater.IsAlive) updater.UpdateGraphNode();
-        }
+        LevelPuzzleCheck.Rewire(_context, _updaters);
     }
 
     public void PlaceAllArmed() => Place(new bool[_triggers.Count]);
