@@ -20,11 +20,11 @@ public sealed class SteadyFrameReportTests
             .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
         Assert.NotEmpty(levels);
         string folder = GameProcess.TempFolder("steady-frames");
-        // a few at a time, each with a small window and one thread of the software rasteriser: quick, and light
+        // six at a time, each with a small window and one thread of the software rasteriser: quick, and light
         // enough on the machine that tests running beside this one keep their pace
         var environment = new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "1" };
         var failures = new List<string>();
-        foreach (string[] batch in levels.Chunk(4))
+        foreach (string[] batch in levels.Chunk(6))
         {
             var games = batch.Select(level => (Level: level, Report: Path.Combine(folder, level + ".txt"), Game: GameProcess.Start(environment,
                 "--scene", level, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--warm-up-frames", WarmUpFrames.ToString(CultureInfo.InvariantCulture),
