@@ -8,8 +8,8 @@ using Tessera.Game.Tests.Mechanisms;
 namespace Tessera.Game.Tests.Levels;
 
 /// <summary>
-/// The wiring of the three-sliders level and of the pillar-and-group level on bare fixtures: each mechanism set to a
-/// stop (or between stops) by hand, then what every join points at and whether it is open.
+/// The wiring of the three-sliders level, the pillar-and-group level and the order-the-plates level on bare fixtures: each mechanism set to a
+/// stop (or between stops) and each plate as fired or not by hand, then what every join points at and whether it is open.
 /// </summary>
 public sealed class SliderLevelTableTests
 {
@@ -83,6 +83,49 @@ public sealed class SliderLevelTableTests
         updater.UpdateGraphNode();
         fixture.AssertJoins(expected);
         Assert.False(world.Host.Log.HasErrors);
+    }
+
+    /// <summary>
+    /// The two sliders' local y (−1 low, 2 high, 0.5 between: joins left as they were, all open before), which plates
+    /// have fired and finished ("1", "2", "1*" fired but still moving), and the group tipped onto its side or not.
+    /// </summary>
+    [Theory]
+    [InlineData(-1f, -1f, "", false, "m_Node_60_teleportNear- m_Node_52_terminalBottom- m_Node_39_Goal2>m_Node_30 m_Node_70_teleportNear- m_Node_50- m_Node_71_cacheNear- m_Node_400- m_Node_330_teleportNear- m_Node_12+ m_Node_44_cacheFar-")]
+    [InlineData(2f, 2f, "1", false, "m_Node_60_teleportNear+ m_Node_52_terminalBottom+ m_Node_39_Goal2>m_Node_70_teleportNear m_Node_70_teleportNear+ m_Node_50+ m_Node_71_cacheNear+ m_Node_400+ m_Node_330_teleportNear- m_Node_12+")]
+    [InlineData(2f, -1f, "1* 2", true, "m_Node_400- m_Node_330_teleportNear+ m_Node_12- m_Node_44_cacheFar+")]
+    [InlineData(0.5f, 0.5f, "2*", false, "m_Node_60_teleportNear+ m_Node_52_terminalBottom+ m_Node_39_Goal2>m_Node_39_before m_Node_70_teleportNear+ m_Node_50+ m_Node_400- m_Node_330_teleportNear- m_Node_12+")]
+    public void Each_stop_and_each_finished_plate_of_the_plates_level_opens_its_own_joins(float lowerY, float upperY, string plates, bool tipped, string expected)
+    {
+        var world = new MechanismWorld();
+        var fixture = new Fixture();
+        var updater = MechanismWorld.Inactive("Updater").AddComponent<GraphUpdater_MyLevel8Render>();
+        updater.m_SliderControllerPart = fixture.Slider("Lower", new Vector3(0f, lowerY, 0f));
+        updater.m_SliderPart = fixture.Slider("Upper", new Vector3(0f, upperY, 0f));
+        updater.m_RotateTargetGroup = MechanismWorld.Inactive("Group").Transform;
+        if (tipped) updater.m_RotateTargetGroup.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        (updater.m_Node_60_teleportNear, updater.m_Node_52_terminalBottom, updater.m_Node_39_Goal2) = (fixture.Link("m_Node_60_teleportNear"), fixture.Link("m_Node_52_terminalBottom"), fixture.Link("m_Node_39_Goal2"));
+        (updater.m_Node_70_teleportNear, updater.m_Node_50, updater.m_Node_71_cacheNear) = (fixture.Link("m_Node_70_teleportNear"), fixture.Link("m_Node_50"), fixture.Link("m_Node_71_cacheNear"));
+        (updater.m_Node_400, updater.m_Node_330_teleportNear, updater.m_Node_12, updater.m_Node_44_cacheFar) = (fixture.Link("m_Node_400"), fixture.Link("m_Node_330_teleportNear"), fixture.Link("m_Node_12"), fixture.Link("m_Node_44_cacheFar"));
+        updater.m_Node_30 = fixture.Node("m_Node_30");
+        updater.m_Node_39_Goal2.end = fixture.Node("m_Node_39_before");
+        var volume = updater.m_Node_70_teleportNear.GameObject.AddComponent<Tessera.Engine.Simulation.BoxCollider>();
+        updater.m_MechanismChecker8_1 = Plate<MechanismChecker8_1>(plates, "1");
+        updater.m_MechanismChecker8_2 = Plate<MechanismChecker8_2>(plates, "2");
+
+        updater.UpdateGraphNode();
+        fixture.AssertJoins(expected);
+        if (upperY == -1f) Assert.False(volume.Enabled);
+        if (upperY == 2f) Assert.True(volume.Enabled);
+        Assert.False(world.Host.Log.HasErrors);
+    }
+
+    private static T Plate<T>(string plates, string number) where T : MyLevel8RenderPlate, new()
+    {
+        var plate = MechanismWorld.Inactive($"Plate{number}").AddComponent<T>();
+        string[] fired = plates.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        plate.isTriggered = fired.Contains(number) || fired.Contains(number + "*");
+        plate.m_isMoveComplete = !fired.Contains(number + "*");
+        return plate;
     }
 
     /// <summary>Named links, nodes and sliders made by code, and the check of a "name>end name+ name-" list.</summary>
