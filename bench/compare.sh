@@ -31,6 +31,9 @@ out=$(mktemp -d)
 data="$out/data"
 mkdir -p "$data"
 
+# the software rasteriser's thread count, the same for both programs: on a shared machine fewer threads measure steadier
+export LP_NUM_THREADS="${LP_NUM_THREADS:-4}"
+echo "LP_NUM_THREADS=$LP_NUM_THREADS, $runs runs of $frames frames each, window $size"
 xvfb_pid=""
 cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
 trap cleanup EXIT

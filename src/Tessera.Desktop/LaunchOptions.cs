@@ -12,6 +12,8 @@ public sealed class LaunchOptions
     public string? ReplayPath { get; private set; }
     public string? DataDirectory { get; private set; }
     public string? FrameReportPath { get; private set; }
+    /// <summary>Frames the frame report leaves out of its steady-state allocation figure.</summary>
+    public int WarmUpFrames { get; private set; } = Diagnostics.FrameStats.DefaultWarmUpFrames;
     /// <summary>Writes the last frame's draws for the benchmark's bare window program.</summary>
     public string? DrawDumpPath { get; private set; }
     /// <summary>Window size in pixels instead of fitting the screen (benchmarks, screenshots of a known size).</summary>
@@ -24,7 +26,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Tessera.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--replay FILE] [--data-dir DIR]\n" +
         "                       [--frame-report FILE] [--size WIDTHxHEIGHT] [--log-pointer]\n" +
-        "                       [--draw-dump FILE]";
+        "                       [--warm-up-frames N] [--draw-dump FILE]";
 
     private const int MinWidth = 90;
     private const int MinHeight = 160;
@@ -32,7 +34,7 @@ public sealed class LaunchOptions
 
     private static readonly HashSet<string> s_valued = new(StringComparer.Ordinal)
     {
-        "--scene", "--frames", "--screenshot", "--replay", "--data-dir", "--frame-report", "--draw-dump", "--size",
+        "--scene", "--frames", "--screenshot", "--replay", "--data-dir", "--frame-report", "--warm-up-frames", "--draw-dump", "--size",
     };
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
@@ -92,6 +94,14 @@ public sealed class LaunchOptions
                     break;
                 case "--frame-report":
                     options.FrameReportPath = value;
+                    break;
+                case "--warm-up-frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int warmUp))
+                    {
+                        error = $"--warm-up-frames needs a whole number, not '{value}'";
+                        return false;
+                    }
+                    options.WarmUpFrames = warmUp;
                     break;
                 case "--draw-dump":
                     options.DrawDumpPath = value;

@@ -39,23 +39,30 @@ internal static class Program
             replay = script;
         }
 
-        GameAssembly.Register();
         ContentFolder? content = ContentFolder.Locate();
         if (content is null)
         {
             Console.Error.WriteLine($"Tessera: no content folder beside the game ({AppContext.BaseDirectory}).");
             return 1;
         }
-        var scenes = new SceneSources(Benchmarks.BenchFloors.AddTo(new CodeSceneSource()), new FileSceneSource(content));
+        var files = new FileSceneSource(content);
+        var scenes = new SceneSources(Benchmarks.BenchFloors.AddTo(new CodeSceneSource()), files);
         string first = options.Scene ?? replay?.Scene ?? DefaultScene;
         if (!scenes.Exists(first))
         {
             Console.Error.WriteLine($"Tessera: there is no scene '{first}' (scenes: {string.Join(", ", scenes.SceneNames())}).");
             return 64;
         }
+        // Opening the window takes a good part of the start; meanwhile another thread makes the game's types and
+        // meshes known and reads the first scene's files, so the first frame waits for neither.
+        Task prepared = Task.Run(() =>
+        {
+            GameAssembly.Register();
+            files.Prepare(first);
+        });
         try
         {
-            using var host = new DesktopHost(options, scenes, first, replay, start);
+            using var host = new DesktopHost(options, scenes, first, replay, start, prepared);
             host.AddLayer(new WalkGraphView());
             return host.Run();
         }

@@ -18,17 +18,17 @@ public class FrameStatsTests
     public void Allocations_of_the_warm_up_frames_are_kept_apart_from_the_steady_state()
     {
         var stats = new FrameStats();
-        for (int i = 0; i < FrameStats.WarmUpFrames; i++) stats.Record(1, 1000);
+        for (int i = 0; i < FrameStats.DefaultWarmUpFrames; i++) stats.Record(1, 1000);
         stats.Record(1, 0);
         stats.Record(1, 64);
         stats.Record(1, 0);
-        Assert.Equal(FrameStats.WarmUpFrames * 1000L + 64, stats.TotalAllocated);
+        Assert.Equal(FrameStats.DefaultWarmUpFrames * 1000L + 64, stats.TotalAllocated);
         Assert.Equal(64, stats.SteadyStateAllocated);
         Assert.Equal(1, stats.SteadyStateFramesThatAllocated);
 
         string report = stats.Report("Showcase", "720x1280", "720x1280");
         Assert.Contains("median frame: 1.000 ms", report, StringComparison.Ordinal);
-        Assert.Contains($"after the first {FrameStats.WarmUpFrames} frames: 64 bytes in 1 frames", report, StringComparison.Ordinal);
+        Assert.Contains($"after the first {FrameStats.DefaultWarmUpFrames} frames: 64 bytes in 1 frames", report, StringComparison.Ordinal);
         Assert.Contains("33,1.000,0", report, StringComparison.Ordinal);
     }
 

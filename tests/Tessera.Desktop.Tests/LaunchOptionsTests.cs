@@ -9,6 +9,7 @@ public class LaunchOptionsTests
         [
             "--scene", "Showcase", "--frames", "120", "--screenshot", "out.png", "--replay", "run.txt",
             "--data-dir", "/tmp/save", "--frame-report", "frames.txt", "--size", "720x1280", "--log-pointer",
+            "--warm-up-frames", "600", "--draw-dump", "draws.bin",
         ];
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out string error), error);
         Assert.Equal("Showcase", o.Scene);
@@ -20,6 +21,8 @@ public class LaunchOptionsTests
         Assert.Equal(720, o.WindowWidth);
         Assert.Equal(1280, o.WindowHeight);
         Assert.True(o.LogPointer);
+        Assert.Equal(600, o.WarmUpFrames);
+        Assert.Equal("draws.bin", o.DrawDumpPath);
     }
 
     [Fact]

@@ -6,19 +6,22 @@ namespace Tessera.Desktop.Diagnostics;
 /// <summary>Per-frame work time and managed allocation, kept for the frame report.</summary>
 public sealed class FrameStats
 {
-    /// <summary>Frames at the start that warm up (uploads, first-use paths) and are left out of the steady-state figure.</summary>
-    public const int WarmUpFrames = 30;
+    /// <summary>Frames at the start that warm up (uploads, first-use paths) and are left out of the steady-state figure, unless told otherwise.</summary>
+    public const int DefaultWarmUpFrames = 30;
 
     private readonly List<double> _milliseconds;
     private readonly List<long> _allocated;
 
-    public FrameStats(int expectedFrames = 0)
+    public FrameStats(int expectedFrames = 0, int warmUpFrames = DefaultWarmUpFrames)
     {
+        WarmUpFrames = Math.Max(0, warmUpFrames);
         int capacity = Math.Clamp(expectedFrames, 1024, 1 << 20);
         _milliseconds = new List<double>(capacity);
         _allocated = new List<long>(capacity);
     }
 
+    /// <summary>Frames left out of the steady-state allocation figure: a level's opening (doors, first hints) may allocate once.</summary>
+    public int WarmUpFrames { get; }
     public int Count => _milliseconds.Count;
     public double FirstFrameAfterStartMs { get; set; } = double.NaN;
 

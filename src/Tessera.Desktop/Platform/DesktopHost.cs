@@ -29,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ISceneSource _scenes;
     private readonly string _firstScene;
     private readonly long _processStart;
+    private readonly Task _prepared;
     private readonly Runtime _runtime;
     private readonly DesktopInput _input = new();
     private readonly FrameStats _stats;
@@ -46,14 +47,16 @@ internal sealed class DesktopHost : IDisposable
     private bool _drawsWritten;
     private readonly DataFolderLock? _folderLock;
 
-    public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, InputScript? replay, long processStartTimestamp)
+    /// <param name="prepared">Start-up work running beside the window's opening; it must be done before the first scene loads.</param>
+    public DesktopHost(LaunchOptions options, ISceneSource scenes, string firstScene, InputScript? replay, long processStartTimestamp, Task? prepared = null)
     {
+        _prepared = prepared ?? Task.CompletedTask;
         _options = options;
         _scenes = scenes;
         _firstScene = firstScene;
         _replayScript = replay;
         _processStart = processStartTimestamp;
-        _stats = new FrameStats(options.Frames);
+        _stats = new FrameStats(options.Frames, options.WarmUpFrames);
         _runtime = new Runtime(randomSeed: Environment.TickCount);
         _runtime.Log.Sink = ConsoleLog.Write;
         _runtime.Log.ReserveAll();
@@ -78,27 +81,40 @@ internal sealed class DesktopHost : IDisposable
 
     public int Run()
     {
-        if (!OpenWindow()) return 1;
+        // The first scene needs no window: it is built while the window opens, on the thread that made the game's
+        // types and meshes ready, so the first frame waits for whichever of the two takes longer, not for both.
+        if (_options.WindowWidth is int plannedW && _options.WindowHeight is int plannedH)
+        {
+            Letterbox planned = Letterbox.Fit(plannedW, plannedH);
+            _runtime.Screen = new ScreenInfo(planned.Width, planned.Height);
+        }
+        Task firstScene = _prepared.ContinueWith(prepared =>
+        {
+            prepared.GetAwaiter().GetResult();
+            _runtime.MakeCurrent();
+            LogLaunch();
+            OpenAudio();
+            _runtime.Scenes.Source = _scenes;
+            Game.Interface.SceneLoadFailure.Attach(_runtime);
+            _runtime.Scenes.LoadSceneNow(_firstScene);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        bool opened = OpenWindow();
         try
         {
+            firstScene.GetAwaiter().GetResult();
+            _runtime.MakeCurrent();
+            if (!opened) return 1;
             _renderer = new SceneRenderer();
             if (!_renderer.IsValid)
             {
                 _runtime.Log.Error("The scene shader could not be built; the window needs OpenGL 3.3.");
                 return 1;
             }
-            _renderer.Preload();
 #pragma warning disable CA2000 // the host holds its layers and releases them
             AddLayer(new InterfaceLayer(Path.Combine(AppContext.BaseDirectory, "content"), _runtime.Log));
 #pragma warning restore CA2000
             _runtime.Render = RenderFrame;
             UpdateArea();
-            LogLaunch();
-            OpenAudio();
-
-            _runtime.Scenes.Source = _scenes;
-            Game.Interface.SceneLoadFailure.Attach(_runtime);
-            _runtime.Scenes.LoadSceneNow(_firstScene);
             QuitKey.Install();
             if (_options.LogPointer) AddPointerEcho();
             _recorder = new InputRecorder(_runtime, DataFolder);
@@ -130,7 +146,7 @@ internal sealed class DesktopHost : IDisposable
             CloseAudio();
             ReleaseDrawing();
             _input.Dispose();
-            Raylib.CloseWindow();
+            if (opened) Raylib.CloseWindow();
         }
     }
 
@@ -197,9 +213,15 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A size given on the command line is known before the window exists, so the window opens at it and the
+        // first frame need not wait for the window system to apply a resize; a size fitted to the screen needs the
+        // monitor, which the window library only reports once a window is open.
+        (int initialWidth, int initialHeight) = _options.WindowWidth is int givenW && _options.WindowHeight is int givenH
+            ? (givenW, givenH)
+            : (360, 640);
         // Multisampling is chosen before the window exists, and on a software rasterizer it costs more than the
         // rest of the frame; so the first window asks the driver what it is, and a GPU gets a multisampled one.
-        if (!InitWindow(multisample: false)) return false;
+        if (!InitWindow(multisample: false, initialWidth, initialHeight)) return false;
         string? renderer = GraphicsProbe.RendererName();
         if (GraphicsProbe.IsSoftware(renderer))
         {
@@ -208,7 +230,7 @@ internal sealed class DesktopHost : IDisposable
         else
         {
             Raylib.CloseWindow();
-            if (!InitWindow(multisample: true)) return false;
+            if (!InitWindow(multisample: true, initialWidth, initialHeight)) return false;
             _multisample = true;
         }
         int monitor = Raylib.GetCurrentMonitor();
@@ -216,7 +238,7 @@ internal sealed class DesktopHost : IDisposable
         (int w, int h) = _options.WindowWidth is int ow && _options.WindowHeight is int oh
             ? (ow, oh)
             : Letterbox.InitialWindowSize(screenW, screenH);
-        Raylib.SetWindowSize(w, h);
+        if (w != initialWidth || h != initialHeight) Raylib.SetWindowSize(w, h);
         if (screenW > 0 && screenH > 0)
         {
             Vector2 origin = Raylib.GetMonitorPosition(monitor);
@@ -235,12 +257,12 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
-    private bool InitWindow(bool multisample)
+    private bool InitWindow(bool multisample, int width, int height)
     {
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(360, 640, "Tessera");
+        Raylib.InitWindow(width, height, "Tessera");
         if (Raylib.IsWindowReady()) return true;
         _runtime.Log.Error("The window could not be opened (no display, or no OpenGL 3.3).");
         return false;

@@ -118,15 +118,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame++;
     }
 
-    /// <summary>Uploads every library mesh now, so the first frames do not stall on uploads.</summary>
-    public void Preload()
-    {
-        foreach (string name in MeshLibrary.Names)
-        {
-            if (MeshLibrary.TryGet(name, out Mesh mesh)) _meshes.Get(mesh);
-        }
-    }
-
     internal static Color ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),

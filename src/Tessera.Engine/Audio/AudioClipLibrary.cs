@@ -14,6 +14,7 @@ public sealed class AudioClipLibrary
 
     private readonly Logger _log;
     private readonly Dictionary<string, AudioClip> _byFile = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private string _root;
 
     public AudioClipLibrary(Logger log, string? root = null)
@@ -33,6 +34,7 @@ public sealed class AudioClipLibrary
         {
             _root = Path.GetFullPath(value);
             _byFile.Clear();
+            _unreadable.Clear();
         }
     }
 
@@ -88,6 +90,7 @@ public sealed class AudioClipLibrary
     private AudioClip? LoadFile(string file)
     {
         if (_byFile.TryGetValue(file, out AudioClip? cached)) return cached;
+        if (_unreadable.Contains(file)) return null; // reported when it was first met
         string name = Path.GetFileNameWithoutExtension(file);
         try
         {
@@ -100,6 +103,7 @@ public sealed class AudioClipLibrary
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
+            _unreadable.Add(file);
             _log.Error($"Audio clip '{file}' could not be read: {e.Message}");
             return null;
         }

@@ -88,13 +88,16 @@ public sealed class AudioSystem
         _running.Clear();
     }
 
+    private readonly HashSet<AudioClip> _failedClips = new(ReferenceEqualityComparer.Instance);
+
     // Output calls are guarded: a failing device costs a log line, never the frame.
     internal int OutputStart(AudioClip clip, double position, float volume, float pitch, bool loop)
     {
         try { return _output.Start(clip, position, volume, pitch, loop); }
         catch (Exception e)
         {
-            Log.Error($"The audio output could not start '{clip.Name}': {e.GetType().Name}: {e.Message}");
+            // a damaged clip fails the same way every time it is played: said once
+            if (_failedClips.Add(clip)) Log.Error($"The audio output could not start '{clip.Name}': {e.GetType().Name}: {e.Message}");
             return 0;
         }
     }

@@ -4,7 +4,8 @@ namespace Tessera.Engine.Scenes;
 
 /// <summary>
 /// Parsed files by path. A file is read again only when its size or modification time has changed, so loading
-/// the same scene twice touches the disk only to look at the files' stamps.
+/// the same scene twice touches the disk only to look at the files' stamps. Safe to fill from another thread
+/// (a scene prepared while the window opens).
 /// </summary>
 internal sealed class DocumentCache
 {
@@ -36,6 +37,11 @@ internal sealed class DocumentCache
         => Read(ContentFolder.ProjectFile, ProjectSettings.Parse, ProjectSettings.Unreadable) ?? ProjectSettings.Empty;
 
     private T? Read<T>(string relativeFile, Func<byte[], T> parse, Func<string, T> unreadable) where T : class
+    {
+        lock (_entries) return ReadLocked(relativeFile, parse, unreadable);
+    }
+
+    private T? ReadLocked<T>(string relativeFile, Func<byte[], T> parse, Func<string, T> unreadable) where T : class
     {
         string path = _folder.FullPath(relativeFile);
         var info = new FileInfo(path);

@@ -51,6 +51,32 @@ public sealed class FileSceneSource : ISceneSource, IBlockSource
         return errors;
     }
 
+    /// <summary>
+    /// Reads and parses a scene's file and every block file it uses, blocks inside blocks too, so that building it
+    /// later finds them ready. Meant for another thread while the window opens; a name that is no scene, or a file
+    /// that cannot be read, is left for the build to report.
+    /// </summary>
+    public void Prepare(string sceneName)
+    {
+        if (!ContentFolder.IsValidName(sceneName)) return;
+        _cache.Project();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<ContentDocument>();
+        if (_cache.Document(ContentFolder.SceneFile(sceneName), DocumentKind.Scene) is { } scene) pending.Push(scene);
+        while (pending.Count > 0)
+        {
+            ContentDocument doc = pending.Pop();
+            var objects = new Stack<ObjectDecl>(doc.Objects);
+            while (objects.Count > 0)
+            {
+                ObjectDecl decl = objects.Pop();
+                foreach (ObjectDecl child in decl.Children) objects.Push(child);
+                if (decl.Block is not { } block || !ContentFolder.IsValidName(block) || !seen.Add(block)) continue;
+                if (_cache.Document(ContentFolder.BlockFile(block), DocumentKind.Block) is { } used) pending.Push(used);
+            }
+        }
+    }
+
     public void Build(string sceneName, SceneBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);

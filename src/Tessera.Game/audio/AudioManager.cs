@@ -39,6 +39,23 @@ public abstract class AudioManager<T> : SingletonComponent<T> where T : AudioMan
         }
         // a later clip of the same name replaces an earlier one
         foreach (AudioClip clip in AudioClips.LoadAll(_audioDirectoryPath)) _audoClipDic[clip.Name] = clip;
+        ReportMissingClips();
+    }
+
+    /// <summary>The clips the game plays by name from this manager's folder.</summary>
+    protected abstract IReadOnlyList<string> ExpectedClips { get; }
+
+    // told once, when the sounds are first loaded, rather than on every play of a sound that is not there
+    private void ReportMissingClips()
+    {
+        // a content set without any sound here (a headless tool's) is told by the folder's own warning
+        if (_audoClipDic.Count == 0) return;
+        foreach (string name in ExpectedClips)
+        {
+            if (_audoClipDic.ContainsKey(name)) continue;
+            string file = Path.Combine(GameObject.Runtime.Audio.Clips.Root, _audioDirectoryPath, name);
+            Log.Error($"The sound '{name}' is missing: there is no {file}.wav (or .qoa); it is not played.");
+        }
     }
 
     public virtual void ChangePitch(float pitch)

@@ -39,6 +39,8 @@ public sealed class BGMManager : AudioManager<BGMManager>
 
     public override bool IsBGM() => true;
 
+    protected override IReadOnlyList<string> ExpectedClips => SoundNames.Music;
+
     protected override void Start()
     {
         base.Start();

@@ -14,6 +14,9 @@ public sealed class SEManager : AudioManager<SEManager>
     private static readonly string[] s_stepNames = { "", "Step1", "Step2", "Step3", "Step4", "Step5", "Step6" };
 
     public int currentStepIndex = 1;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    protected override IReadOnlyList<string> ExpectedClips => SoundNames.Effects;
 
     protected override void Awake()
     {
@@ -41,7 +44,8 @@ public sealed class SEManager : AudioManager<SEManager>
         }
         if (!_audoClipDic.TryGetValue(seName, out AudioClip? clip))
         {
-            Engine.Runtime.Current.Log.Info(seName + "という名前のSEがありません");
+            // once per name: a sound played on every step would fill the log
+            if (_reportedMissing.Add(seName)) Engine.Runtime.Current.Log.Info(seName + "という名前のSEがありません");
             return;
         }
         if (delay == 0f) Play(clip, pitch, volume);

@@ -12,7 +12,7 @@ namespace Tessera.Game.LevelPlay;
 /// base applies before its scan. Level subclasses override the first-frame step (nothing runs there in the base) and usually
 /// call <see cref="UpdateGraphNode"/> from it.
 /// </summary>
-public class GraphUpdaterBase : Component
+public partial class GraphUpdaterBase : Component
 {
     /// <summary>Links that may join a rolling cube's own nodes (cube levels only).</summary>
     public List<NodeLink> m_RealConnectCandidate = new();

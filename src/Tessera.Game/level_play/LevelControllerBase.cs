@@ -128,9 +128,10 @@ public partial class LevelControllerBase : Component
 
     /// <summary>
     /// The tap of <see cref="UpdateTargetPosition"/>, for levels that add steps after it: true when the character
-    /// was sent to the tapped spot.
+    /// was sent to the tapped spot. <paramref name="acceptsTarget"/>, when given, may refuse the spot the tap found
+    /// before anything moves.
     /// </summary>
-    protected bool TapToWalk(MyPlayerControl? a_playControl)
+    protected bool TapToWalk(MyPlayerControl? a_playControl, Func<Vector3, bool>? acceptsTarget = null)
     {
         if (m_LevelCompleted)
         {
@@ -154,6 +155,7 @@ public partial class LevelControllerBase : Component
         if (adjuster is null || adjuster.m_pointsList.Count == 0 || !adjuster.Enabled) return false;
 
         Vector3 walkTarget = adjuster.GetTargetPositionAdjusted(hit.Point, out int index);
+        if (acceptsTarget is not null && !acceptsTarget(walkTarget)) return false;
         if (!target.IsAlive())
         {
             GameObject.Runtime.Log.Error($"LevelControllerBase on '{Name}' has no target marker; the tap starts no walk.");

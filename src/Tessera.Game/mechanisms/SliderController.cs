@@ -96,20 +96,9 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
             SliderDirectionType.RIGHT => new Vector3(1f, 0f, 0f),
             _ => new Vector3(0f, 1f, 0f),
         };
-        Vector3 cameraForward = cam is not null ? cam.Transform.Forward : Vec3.Forward;
-        Vector3 onScreen = Vec3.ProjectOnPlane(m_dragDirection, cameraForward);
-        float length = onScreen.Length();
-        if (length > 1e-6f)
+        if (!ScreenAxis.Project(m_dragDirection, cam, out m_dragDirectionInNearClipPlane, out m_ProjectVectorLengthRatio))
         {
-            m_dragDirectionInNearClipPlane = onScreen / length;
-            m_ProjectVectorLengthRatio = 1f / length;
-        }
-        else
-        {
-            // a track that runs straight at the camera cannot be dragged along
             GameObject.Runtime.Log.Warning($"SliderController on '{Name}': the track runs along the camera's line of sight and cannot be dragged.");
-            m_dragDirectionInNearClipPlane = Vector3.Zero;
-            m_ProjectVectorLengthRatio = 0f;
         }
     }
 
@@ -162,11 +151,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
         if (mousePositionGO.IsAlive()) mousePositionGO!.Transform.Position = m_mouseDragWorldPosition;
     }
 
-    private Vector3 PointerOnNearPlane(Vector2 pointer)
-    {
-        Camera? camera = cam.IsAlive() ? cam : Camera.Main;
-        return camera is null ? Vector3.Zero : camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.nearClipPlane));
-    }
+    private Vector3 PointerOnNearPlane(Vector2 pointer) => ScreenAxis.PointOnNearPlane(cam.IsAlive() ? cam : Camera.Main, pointer);
 
     void IGripHandler.Press(Vector2 pointer)
     {
@@ -306,8 +291,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
 
     // ---- rest states: where a release can leave it on its track, from where it first stood ----
 
-    private const float SamePlace = 0.001f;
-    private readonly List<Vector3> _restPositions = new();
+    private readonly RestPlaces _restPositions = new();
 
     int IRestStates.RestStateCount
     {
@@ -325,7 +309,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
         get
         {
             RememberRests();
-            return RestIndexOf(Transform.Position);
+            return _restPositions.IndexOf(Transform.Position);
         }
     }
 
@@ -351,7 +335,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
             // pulled past half a unit, a two-position slider always glides to the end farther from where it was
             Vector3 from = _restPositions[state];
             Vector3 far = Vector3.Distance(m_sliderMaxMovePosition, from) > Vector3.Distance(m_sliderMinMovePosition, from) ? m_sliderMaxMovePosition : m_sliderMinMovePosition;
-            int end = RestIndexOf(far);
+            int end = _restPositions.IndexOf(far);
             if (end >= 0 && end != state) reachable.Add(end);
             return;
         }
@@ -387,32 +371,20 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
         _restPositions.Add(start);
         if (!m_IsFreeSlider || m_sliderSnapValue == 0f)
         {
-            AddRest(m_sliderMinMovePosition);
-            AddRest(m_sliderMaxMovePosition);
+            _restPositions.Add(m_sliderMinMovePosition);
+            _restPositions.Add(m_sliderMaxMovePosition);
             return;
         }
         float a = Vector3.Dot(m_sliderMinMovePosition, m_dragDirection);
         float b = Vector3.Dot(m_sliderMaxMovePosition, m_dragDirection);
         float startAlong = Vector3.Dot(start, m_dragDirection);
-        float lo = MathF.Min(a, b) - SamePlace;
-        float hi = MathF.Max(a, b) + SamePlace;
+        float lo = MathF.Min(a, b) - RestPlaces.SamePlace;
+        float hi = MathF.Max(a, b) + RestPlaces.SamePlace;
         for (float v = MathF.Ceiling(lo + m_sliderSnapValue) - m_sliderSnapValue; v <= hi; v += 1f)
         {
-            AddRest(ClosestOnTrack(start + (v - startAlong) * m_dragDirection));
+            _restPositions.Add(ClosestOnTrack(start + (v - startAlong) * m_dragDirection));
         }
     }
 
-    private void AddRest(Vector3 position)
-    {
-        if (RestIndexOf(position) < 0) _restPositions.Add(position);
-    }
 
-    private int RestIndexOf(Vector3 position)
-    {
-        for (int i = 0; i < _restPositions.Count; i++)
-        {
-            if (Vector3.Distance(_restPositions[i], position) < SamePlace) return i;
-        }
-        return -1;
-    }
 }

@@ -263,25 +263,11 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
     private void ProjectAxisOnScreen()
     {
         if (!cam.IsAlive()) cam = Camera.Main;
-        Vector3 cameraForward = cam is not null ? cam.Transform.Forward : Vec3.Forward;
-        Vector3 onScreen = Vec3.ProjectOnPlane(m_dragDirection, cameraForward);
-        float length = onScreen.Length();
-        if (length > 1e-6f)
-        {
-            m_dragDirectionInNearClipPlane = onScreen / length;
-            m_ProjectVectorLengthRatio = 1f / length;
-            return;
-        }
-        // an axis straight along the line of sight cannot be dragged along
-        m_dragDirectionInNearClipPlane = Vector3.Zero;
-        m_ProjectVectorLengthRatio = 0f;
+        // an axis straight along the line of sight cannot be dragged along: both stay zero
+        ScreenAxis.Project(m_dragDirection, cam, out m_dragDirectionInNearClipPlane, out m_ProjectVectorLengthRatio);
     }
 
-    private Vector3 PointerOnNearPlane(Vector2 pointer)
-    {
-        Camera? camera = cam.IsAlive() ? cam : Camera.Main;
-        return camera is null ? Vector3.Zero : camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.nearClipPlane));
-    }
+    private Vector3 PointerOnNearPlane(Vector2 pointer) => ScreenAxis.PointOnNearPlane(cam.IsAlive() ? cam : Camera.Main, pointer);
 
     // ---- the mechanism contract ----
 
@@ -299,8 +285,7 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
 
     // ---- rest states: the whole cells of its row or column on the board, from where it first stood ----
 
-    private const float SamePlace = 0.001f;
-    private readonly List<Vector3> _restPositions = new();
+    private readonly RestPlaces _restPositions = new();
 
     int IRestStates.RestStateCount
     {
@@ -318,7 +303,7 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
         get
         {
             RememberRests();
-            return RestIndexOf(Transform.LocalPosition);
+            return _restPositions.IndexOf(Transform.LocalPosition);
         }
     }
 
@@ -341,7 +326,7 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
             {
                 if (AllowedStep(way) != way) break;
                 Transform.LocalPosition += way * m_dragDirection;
-                int at = RestIndexOf(Transform.LocalPosition);
+                int at = _restPositions.IndexOf(Transform.LocalPosition);
                 if (at >= 0 && at != state) reachable.Add(at);
             }
             Transform.LocalPosition = _restPositions[state];
@@ -378,22 +363,14 @@ public class UnblockSlider : Component, IMechanism, IRestStates, IGripHandler
         float max = forward ? m_MoveRangeMaxZ : m_MoveRangeMaxX;
         float along = forward ? start.Z : start.X;
         // the block's own coordinate runs with its first cube's
-        for (float first = MathF.Ceiling(min - SamePlace); first + (ends.Y - ends.X) <= max + SamePlace; first++)
+        for (float first = MathF.Ceiling(min - RestPlaces.SamePlace); first + (ends.Y - ends.X) <= max + RestPlaces.SamePlace; first++)
         {
             float origin = along + (first - ends.X);
             Vector3 at = forward ? new Vector3(start.X, start.Y, origin) : new Vector3(origin, start.Y, start.Z);
-            if (RestIndexOf(at) < 0) _restPositions.Add(at);
+            _restPositions.Add(at);
         }
     }
 
-    private int RestIndexOf(Vector3 localPosition)
-    {
-        for (int i = 0; i < _restPositions.Count; i++)
-        {
-            if (Vector3.Distance(_restPositions[i], localPosition) < SamePlace) return i;
-        }
-        return -1;
-    }
 }
 
 /// <summary>A 1 × 1 square of a sliding-block board, by its centre's x and z.</summary>

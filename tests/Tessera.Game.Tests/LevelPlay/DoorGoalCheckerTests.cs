@@ -159,6 +159,37 @@ public sealed class DoorGoalCheckerTests
     }
 
     [Fact]
+    public void An_animated_opening_rewires_the_walk_graph_once_it_is_complete()
+    {
+        var door = new Door();
+        var updater = new GameObject("Updater").AddComponent<CountingUpdater>();
+        door.Checker.SetDoorState(false, false);
+        door.Checker.m_GraphUpdater = updater;
+        door.Checker.SetDoorState(true, true);
+        door.Level.Host.StepSeconds(1.9f);
+        Assert.Equal(0, updater.updates);
+        door.Level.Host.StepSeconds(0.2f);
+        Assert.Equal((1, 1), (door.Opened, updater.updates));
+    }
+
+    [Fact]
+    public void Reaching_the_goal_drops_a_walk_request_still_on_its_way()
+    {
+        var door = new Door();
+        MyPlayerControl player = door.Level.Player;
+        Vector3 atDoor = door.Checker.Transform.Position;
+        player.Transform.Position = atDoor;
+        door.Level.Host.Step(2);
+        Assert.False(door.Checker.m_isArrivedGoal); // the door's trigger meets the character from the next step on
+        door.Level.Target.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        player.SearchPathByClick();
+
+        door.Level.Host.StepSeconds(1f);
+        Assert.True(door.Checker.m_isArrivedGoal);
+        Assert.True(Vector3.Distance(atDoor, player.Transform.Position) < 0.05f, $"the character walked off to {player.Transform.Position}");
+    }
+
+    [Fact]
     public void With_arrival_detection_off_the_character_inside_does_not_close_the_door()
     {
         var door = new Door();

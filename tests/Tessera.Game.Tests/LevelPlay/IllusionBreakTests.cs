@@ -104,6 +104,26 @@ public sealed class IllusionBreakTests
     }
 
     [Theory]
+    // mid-crossing near to far: the walker is put on the far node at once and its path starts there, so it never
+    // walks the cache link that the break has taken away
+    [InlineData(1, 0.6f)] // N → T, nearer T
+    [InlineData(2, 0.5f)] // T → Cn
+    [InlineData(4, 0.5f)] // Cf → F
+    public void A_walker_mid_crossing_goes_on_from_the_far_node_without_the_broken_link(int segment, float fraction)
+    {
+        var cut = new Cut(nearToFar: true, segment, fraction);
+        WalkWorld w = cut.World;
+        Assert.Equal("F", cut.Run(Operation.Illusion)?.Name);
+
+        Assert.True(Vector3.Distance(cut.Crossing.F.Transform.Position, w.Position) < 0.01f, $"the walker is at {w.Position}");
+        Assert.Equal("F", w.PathNames[w.Ai.interpolator.SegmentIndex]);
+        Assert.DoesNotContain("Cn", w.PathNames);
+        Assert.DoesNotContain("T", w.PathNames);
+        w.Host.StepSeconds(10f);
+        w.AssertOn(cut.Crossing.Fn);
+    }
+
+    [Theory]
     [InlineData(Operation.Illusion)]
     [InlineData(Operation.Teleport)]
     public void Carried_back_across_the_walker_keeps_its_offset(Operation op)

@@ -37,6 +37,9 @@ public sealed class LadderAndStairsBreakTests
     [InlineData("G If Bf In Bn O", 1, 0.6f, "If", false)]
     [InlineData("G If Bf In Bn O", 3, 0.6f, "O", false)] // climbing down the near side: left as it is
     [InlineData("G If Bf In Bn O", 0, 0.5f, "If", false)]
+    // already past the bottom the record names: the walk is left as it is
+    [InlineData("G O Bn In", 2, 0.5f, "In", false)]
+    [InlineData("G If Bf In Bn O", 2, 0.5f, "O", false)]
     public void A_broken_ladder_bottom_cuts_the_walk_by_where_the_walker_is(string path, int segment, float fraction, string endsAt, bool leavesTheLadder)
     {
         var w = new WalkWorld();
@@ -84,6 +87,9 @@ public sealed class LadderAndStairsBreakTests
     [InlineData("G1 Sf Tf C Tn Sn G0", 1, 0.6f, "Sf")] // the other way round, stepping onto the crossing: stop
     [InlineData("G1 Sf Tf C Tn Sn G0", 3, 0.6f, "Sf")] // already across on screen: back to the far stairs node
     [InlineData("G1 Sf Tf C Tn Sn G0", 4, 0.6f, "G0")] // walking down the near stairs: left as it is
+    // the teleport reached from a node other than the stairs: cut two steps ahead, not one
+    [InlineData("Sn G0 X Tn C Tf Sf G1", 1, 0.5f, "X")]
+    [InlineData("Sn G0 X Tn C Tf Sf G1", 2, 0.5f, "G1")]
     public void A_broken_stairs_teleport_cuts_the_walk_by_where_the_walker_is(string path, int segment, float fraction, string endsAt)
     {
         var w = new WalkWorld();

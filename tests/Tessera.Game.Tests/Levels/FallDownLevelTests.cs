@@ -34,7 +34,7 @@ public sealed class FallDownLevelTests
         Assert.True(door2.m_isDoorCompletedClosed);
 
         // a tap on the lower row moves nobody: the second character is shut in and the first cannot get there
-        Tap(level, new Vector3(5f, 0.5f, 0f));
+        Tap(level, new Vector3(1f, 0.5f, 0f));
         level.Host.StepSeconds(2f);
         Assert.True(Near(second, secondStart));
         Assert.True(controller.m_BottomInsideDoor_1!.deleteConnection);
@@ -52,11 +52,11 @@ public sealed class FallDownLevelTests
         Tap(level, new Vector3(2f, 1.5f, 1f));
         level.Host.StepSeconds(2f);
         Assert.Equal(firstHome, level.Player.Transform.Position);
-        Tap(level, new Vector3(5f, 0.5f, 0f));
-        Assert.True(level.Host.StepUntil(() => Near(second, new Vector3(5f, 0.5f, 0f)), 60 * 4), $"{second.Transform.Position}");
-        Tap(level, new Vector3(0f, 0.5f, 0f));
+        Tap(level, new Vector3(1f, 0.5f, 0f));
+        Assert.True(level.Host.StepUntil(() => Near(second, new Vector3(1f, 0.5f, 0f)), 60 * 4), $"{second.Transform.Position}");
+        Tap(level, new Vector3(6f, 0.5f, 0f));
         level.Host.StepSeconds(4f);
-        Assert.True(Near(second, new Vector3(5f, 0.5f, 0f)), $"{second.Transform.Position}");
+        Assert.True(Near(second, new Vector3(1f, 0.5f, 0f)), $"{second.Transform.Position}");
         Assert.False(level.Controller.m_LevelCompleted);
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
@@ -70,22 +70,22 @@ public sealed class FallDownLevelTests
         FallDownCube loose2 = controller.m_willFallDownCubes[0].GetComponentInParent<FallDownCube>()!;
         FallDownCube loose4 = controller.m_willFallDownCubes[1].GetComponentInParent<FallDownCube>()!;
 
-        Tap(level, Loose4Top);
-        Assert.True(level.Host.StepUntil(() => Near(level.Player, Loose4Top), 60 * 3), $"{level.Player.Transform.Position}");
+        Tap(level, Loose2Top);
+        Assert.True(level.Host.StepUntil(() => Near(level.Player, Loose2Top), 60 * 3), $"{level.Player.Transform.Position}");
         Tap(level, new Vector3(6f, 1.5f, 1f));
-        Assert.True(level.Host.StepUntil(() => loose4.m_rb!.isKinematic && loose4.m_hasFallenStarted, 60 * 3));
-        Assert.Equal(new Vector3(4f, 0f, 0f), loose4.Transform.Position);
-        Assert.False(loose2.m_hasFallenStarted);
+        Assert.True(level.Host.StepUntil(() => loose2.m_rb!.isKinematic && loose2.m_hasFallenStarted, 60 * 3));
+        Assert.Equal(new Vector3(2f, 0f, 0f), loose2.Transform.Position);
+        Assert.False(loose4.m_hasFallenStarted);
 
         Assert.True(level.Host.StepUntil(() => controller.m_DoorGoalChecker2!.m_CurrentDoorState, 60 * 10));
         level.Host.Step();
         // the filled gap keeps its node; the one under the block still up is switched off
-        Assert.False(controller.m_alreadyExistCubes[0].GameObject.ActiveSelf);
-        Assert.True(controller.m_alreadyExistCubes[1].GameObject.ActiveSelf);
+        Assert.True(controller.m_alreadyExistCubes[0].GameObject.ActiveSelf);
+        Assert.False(controller.m_alreadyExistCubes[1].GameObject.ActiveSelf);
         MyPlayerControl second = Second(level);
         Tap(level, new Vector3(3f, 0.5f, 0f));
         Assert.True(level.Host.StepUntil(() => Near(second, new Vector3(3f, 0.5f, 0f)), 60 * 4), $"{second.Transform.Position}");
-        Tap(level, new Vector3(0f, 0.5f, 0f));
+        Tap(level, new Vector3(6f, 0.5f, 0f));
         level.Host.StepSeconds(3f);
         Assert.True(Near(second, new Vector3(3f, 0.5f, 0f)), $"{second.Transform.Position}");
         Assert.False(level.Host.Log.HasErrors, level.Errors);
@@ -117,7 +117,7 @@ public sealed class FallDownLevelTests
         Assert.False(controller.m_LevelCompleted);
 
         // the front row's gap is still open: door 1 is out of reach, and the level cannot end
-        Tap(level, new Vector3(0f, -0.5f, -2f));
+        Tap(level, new Vector3(6f, -0.5f, -2f));
         level.Host.StepSeconds(6f);
         Assert.True(Near(first, new Vector3(5f, 1.5f, 1f)), $"{first.Transform.Position}");
         Assert.False(controller.m_LevelCompleted);

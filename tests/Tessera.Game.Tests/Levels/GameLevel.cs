@@ -12,11 +12,11 @@ public sealed class GameLevel
 {
     public static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
-    public GameLevel(string sceneName)
+    public GameLevel(string sceneName, int width = 720, int height = 1280)
     {
         GameAssembly.Register();
         var source = new FileSceneSource(ContentRoot);
-        Host = new HeadlessHost(source);
+        Host = new HeadlessHost(source, width, height);
         source.ApplyProject(Host.Runtime);
         Host.Load(sceneName);
         Assert.True(source.LastReport!.Errors.Count == 0, string.Join("\n", source.LastReport.Errors));

@@ -99,25 +99,11 @@ public sealed class Level1Tests
         level.Host.StepSeconds(2f);
         Tap(level, Top(lift) + LiftGrip);
         MyAILerp ai = level.Player.m_AILerp!;
-        Assert.True(level.Host.StepUntil(() => ai.path?.Nodes is { } n && ai.interpolator.Valid && ai.interpolator.SegmentIndex + 1 < n.Count
-            && n[ai.interpolator.SegmentIndex].GameObject == doorstep && n[ai.interpolator.SegmentIndex + 1].GameObject == liftNode
-            && ai.interpolator.CurrentFraction >= stepped, 60 * 5), "the character never stepped from the doorstep onto the lift");
+        Assert.True(level.Host.StepUntil(() => WatchedPlay.IsStepping(ai, doorstep, liftNode, stepped), 60 * 5), "the character never stepped from the doorstep onto the lift");
 
-        var watch = new WalkWatch();
         Vector3 grip = Top(lift) + LiftGrip;
-        level.Host.PointerDown(level.Host.ScreenPointOf(grip));
-        for (int i = 1; i <= 20; i++)
-        {
-            level.Host.MovePointer(level.Host.ScreenPointOf(grip + new Vector3(0f, 2f * i / 20f, 0f)));
-            level.Host.Step();
-            watch.AfterFrame(i);
-        }
-        level.Host.PointerUp();
-        for (int i = 0; i < 180; i++)
-        {
-            level.Host.Step();
-            watch.AfterFrame(21 + i);
-        }
+        WalkWatch watch = WatchedPlay.Drag(level.Host, level.Host.ScreenPointOf(grip),
+            i => level.Host.ScreenPointOf(grip + new Vector3(0f, 2f * i / 20f, 0f)), frames: 20, settleFrames: 180);
 
         Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
         Assert.NotEqual(-9f, lift.Transform.LocalPosition.Y, 3);

@@ -11,7 +11,7 @@ public sealed class Level6Tests
 {
     private static readonly Vector3 CrackTop = new(1f, 2.5f, -1f);
     private static readonly Vector3 LandingTop = new(1f, 0.5f, -1f);
-    private static readonly Vector3 GoalTop = new(0f, 0.5f, -4f);
+    private static readonly Vector3 GoalTop = new(6f, 0.5f, -5f);
     private static readonly Vector3 BeforeGateTop = new(5f, 1.5f, -1f);
 
     private static void Tap(GameLevel level, Vector3 world) => level.Host.Tap(level.Host.ScreenPointOf(world + new Vector3(0.1f, 0f, -0.1f)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
 using Tessera.Game.LevelScripts;
 
 namespace Tessera.Game.Tests.Levels;
@@ -62,6 +63,25 @@ public sealed class P22Tests
 
         Vector3 at = level.Player.Transform.Position;
         Assert.True(MathF.Abs(at.Y - 0.5f) < 1e-3f && at.X <= -0.999f, $"the character is at {at}, not on the floor's near half");
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Fact]
+    public void The_plank_turns_while_the_character_waits_at_its_end_and_not_while_it_stands_on_it()
+    {
+        // up on the pillar, across to the ledge's last block beside the plank, then a drag on the plank
+        var script = InputScript.Parse("scene P22\n2 tap @PillarTop\n5 drag @PillarTopBlock -> 0 3.5 0 0.8\n9 tap 5 2.5 3\n14 drag 6 2.5 2.6 -> 7.1 1.2 2.6 1.0\n");
+        var level = new GameLevel("P22");
+        level.Host.Play(script, () => false, settleSeconds: 3f);
+        var updater = Objects.FindFirst<GraphUpdater_P22>()!;
+        Assert.True(Vector3.Distance(level.Player.Transform.Position, LevelWalks.Named("Node18").Transform.Position) < 0.01f, $"the character is at {level.Player.Transform.Position}");
+        Assert.True(Vector3.Distance(updater.m_ZTopPart!.Right, new Vector3(0f, -1f, 0f)) < 1e-3f, $"the plank's right is {updater.m_ZTopPart.Right}");
+
+        // on the plank's end (upright now its top is out of reach: turn it back first)
+        var back = InputScript.Parse("scene P22\n0.5 drag 7 1 2.5 -> 5.9 2.4 2.5 1.0\n4 tap 6 2.5 3\n8 drag 8 2.5 2.5 -> 7.2 3.7 2.5 1.0\n");
+        level.Host.Play(back, () => false, settleSeconds: 3f);
+        Assert.True(Vector3.Distance(level.Player.Transform.Position, new Vector3(6f, 2.5f, 3f)) < 0.01f, $"the character is at {level.Player.Transform.Position}");
+        Assert.True(Vector3.Distance(updater.m_ZTopPart.Right, new Vector3(-1f, 0f, 0f)) < 1e-3f, $"the plank turned under the character: right {updater.m_ZTopPart.Right}");
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 }

@@ -82,26 +82,11 @@ public sealed class RotaterTutorialLevelTests
         GameObject foot = controller.m_rotater.m_BreakPathDataOfRealConnected[0].m_NodeConnectedB!;
         Tap(level, controller.m_LeveGoalDoor!.Transform.Position + new Vector3(0f, 0.5f, 0f));
         MyAILerp ai = level.Player.m_AILerp!;
-        Assert.True(level.Host.StepUntil(() => ai.path?.Nodes is { } n && ai.interpolator.Valid && ai.interpolator.SegmentIndex + 1 < n.Count
-            && n[ai.interpolator.SegmentIndex].GameObject == rowEnd && n[ai.interpolator.SegmentIndex + 1].GameObject == foot
-            && ai.interpolator.CurrentFraction >= stepped, 60 * 8), "the character never stepped from the row onto the stairs");
+        Assert.True(level.Host.StepUntil(() => WatchedPlay.IsStepping(ai, rowEnd, foot, stepped), 60 * 8), "the character never stepped from the row onto the stairs");
 
         // turn the structure away, by the stairs' top, the other way round
-        var watch = new WalkWatch();
-        Vector3 grip = LevelWalks.Named("StairsTop").Transform.Position;
-        level.Host.PointerDown(level.Host.ScreenPointOf(grip));
-        for (int i = 1; i <= 30; i++)
-        {
-            level.Host.MovePointer(level.Host.ScreenPointOf(grip) + new Vector2(-8f * i, 4f * i));
-            level.Host.Step();
-            watch.AfterFrame(i);
-        }
-        level.Host.PointerUp();
-        for (int i = 0; i < 240; i++)
-        {
-            level.Host.Step();
-            watch.AfterFrame(31 + i);
-        }
+        Vector2 grip = level.Host.ScreenPointOf(LevelWalks.Named("StairsTop").Transform.Position);
+        WalkWatch watch = WatchedPlay.Drag(level.Host, grip, i => grip + new Vector2(-8f * i, 4f * i), frames: 30, settleFrames: 240);
 
         Assert.True(watch.Faults.Count == 0, string.Join("\n", watch.Faults));
         Vector3 right = controller.m_rotater.Transform.Right;

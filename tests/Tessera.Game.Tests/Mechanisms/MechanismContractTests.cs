@@ -22,6 +22,11 @@ public sealed class MechanismContractTests
             var rig = new UnblockBoardRig(w, new UnblockBoardRig.Piece(UnblockSlider.SliderDirectionType.RIGHT, new System.Numerics.Vector3(-1f, 0f, 0f), 2));
             return (rig.Blocks[0], () => rig.Pull(rig.Blocks[0], 0.4f), 1f);
         }),
+        new Kind("rolling block", w =>
+        {
+            var rig = new RollCubeRig(w, new[] { (0, 0), (1, 0), (2, 0), (3, 0) }, (0, 0));
+            return (rig.Blocks[0], () => rig.Drag(rig.Blocks[0], System.Numerics.Vector3.UnitX, 1.2f), 1f);
+        }),
     };
 
     [Theory]

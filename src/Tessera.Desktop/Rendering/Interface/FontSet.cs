@@ -4,9 +4,10 @@ using Tessera.Engine.Diagnostics;
 namespace Tessera.Desktop.Rendering.Interface;
 
 /// <summary>
-/// The bundled interface font, rasterised once at start-up at a ladder of sizes. A text is drawn from the
-/// smallest size at least as large as it asks for, scaled down by at most the ladder's step, which stays sharp
-/// with bilinear filtering; larger texts than the top of the ladder are scaled up from it.
+/// The bundled interface font at a ladder of sizes. A text is drawn from the smallest size at least as large as
+/// it asks for, scaled down by at most the ladder's step, which stays sharp with bilinear filtering; larger texts
+/// than the top of the ladder are scaled up from it. Each size is rasterised the first time a text needs it, and
+/// the rest one per frame after that (<see cref="PrepareOne"/>), so the first frame waits only for what it shows.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -16,19 +17,36 @@ internal sealed class FontSet : IDisposable
 
     public static readonly int[] Sizes = [14, 18, 24, 32, 44, 60, 84, 120, 168];
 
-    private readonly FontFace[] _faces;
+    private readonly FontFace?[] _faces;
     private readonly int[] _sizes;
     private readonly HashSet<int> _reportedMissing = new();
     private readonly Logger _log;
+    // the font file and the characters to rasterise, kept until every size is made
+    private readonly byte[]? _data;
+    private readonly int[] _codepoints = [];
+    private readonly string _path = "";
+    private FontFace? _fallback;
+    private int _nextToPrepare;
 
-    private FontSet(Logger log, FontFace[] faces, int[] sizes)
+    private FontSet(Logger log, FontFace?[] faces, int[] sizes)
     {
         _log = log;
         _faces = faces;
         _sizes = sizes;
     }
 
+    private FontSet(Logger log, int[] sizes, byte[] data, int[] codepoints, string path)
+        : this(log, new FontFace?[sizes.Length], sizes)
+    {
+        _data = data;
+        _codepoints = codepoints;
+        _path = path;
+    }
+
     public int Count => _faces.Length;
+
+    /// <summary>How many sizes have been rasterised so far.</summary>
+    public int Prepared => _faces.Count(f => f is not null);
 
     /// <summary>Loads the font from the content folder; without it, logs an error and falls back to the window library's own small font.</summary>
     public static FontSet Load(string contentDirectory, Logger log)
@@ -54,29 +72,7 @@ internal sealed class FontSet : IDisposable
             return BuiltIn(log);
         }
 
-        int[] codepoints = Codepoints();
-        var set = new FontSet(log, new FontFace[Sizes.Length], Sizes);
-        try
-        {
-            for (int i = 0; i < Sizes.Length; i++)
-            {
-                Font font = Raylib.LoadFontFromMemory(".ttf", data, Sizes[i], codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-                {
-                    log.Error($"The interface font {path} could not be rasterised at {Sizes[i]} px; texts use the plain built-in font.");
-                    set.Dispose(); // the sizes made so far
-                    return BuiltIn(log);
-                }
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                set._faces[i] = new FontFace(font, owned: true, set.ReportMissing);
-            }
-            return set;
-        }
-        catch
-        {
-            set.Dispose();
-            throw;
-        }
+        return new FontSet(log, Sizes, data, Codepoints(), path);
     }
 
     /// <summary>The window library's own small font, at its one size.</summary>
@@ -88,7 +84,30 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>The face to draw a text of <paramref name="pixelSize"/> pixels with.</summary>
-    public FontFace Pick(float pixelSize) => _faces[PickIndex(_sizes, pixelSize)];
+    public FontFace Pick(float pixelSize) => FaceAt(PickIndex(_sizes, pixelSize));
+
+    /// <summary>Rasterises the next size not made yet, if any; false once every size is ready.</summary>
+    public bool PrepareOne()
+    {
+        while (_nextToPrepare < _faces.Length && _faces[_nextToPrepare] is not null) _nextToPrepare++;
+        if (_nextToPrepare >= _faces.Length) return false;
+        FaceAt(_nextToPrepare);
+        return true;
+    }
+
+    private FontFace FaceAt(int index)
+    {
+        if (_faces[index] is { } ready) return ready;
+        if (_data is null) return _fallback ??= new FontFace(Raylib.GetFontDefault(), owned: false, ReportMissing);
+        Font font = Raylib.LoadFontFromMemory(".ttf", _data, _sizes[index], _codepoints, _codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            _log.Error($"The interface font {_path} could not be rasterised at {_sizes[index]} px; texts of that size use the plain built-in font.");
+            return _faces[index] = _fallback ??= new FontFace(Raylib.GetFontDefault(), owned: false, ReportMissing);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return _faces[index] = new FontFace(font, owned: true, ReportMissing);
+    }
 
     /// <summary>The smallest size not below the request (a hair of slack keeps exact sizes exact), else the largest.</summary>
     public static int PickIndex(ReadOnlySpan<int> sizes, float pixelSize)
@@ -118,6 +137,7 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (FontFace face in _faces) face?.Dispose();
+        foreach (FontFace? face in _faces) face?.Dispose();
+        Array.Clear(_faces);
     }
 }

@@ -39,7 +39,7 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
         _icons = IconAtlas.Build(log);
         _sprites = new SpriteLibrary(contentDirectory, log);
         log.Info(FormattableString.Invariant(
-            $"Interface ready in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms: font {FontSet.FileName} at {_fonts.Count} sizes, {IconShapes.Count} icons"));
+            $"Interface ready in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms: font {FontSet.FileName} at {_fonts.Count} sizes (each made when first needed), {IconShapes.Count} icons"));
     }
 
     public int CommandsLastFrame { get; private set; }
@@ -50,6 +50,8 @@ internal sealed class InterfaceLayer : IScreenLayer, IDisposable
     {
         DrawList list = runtime.Interface.BuildDrawList();
         CommandsLastFrame = list.Count;
+        // the sizes no text has needed yet are made one a frame, after the start, so none waits when a panel opens
+        if (runtime.Time.FrameCount > 1) _fonts.PrepareOne();
         if (list.Count == 0 || !_shader.IsValid) return;
         ReadOnlySpan<DrawCommand> commands = list.Commands;
         Plan(commands, area);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Pathfinding;
 using Tessera.Game.LevelPlay;
 
@@ -68,4 +69,37 @@ public sealed class WalkWatch
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
+
+/// <summary>Scripted moments of the level tests that watch every frame with a <see cref="WalkWatch"/>.</summary>
+public static class WatchedPlay
+{
+    /// <summary>The walker is on the segment from <paramref name="from"/> to <paramref name="to"/>, at least <paramref name="fraction"/> along.</summary>
+    public static bool IsStepping(MyAILerp ai, GameObject from, GameObject to, float fraction)
+        => ai.path?.Nodes is { } n && ai.interpolator.Valid && ai.interpolator.SegmentIndex + 1 < n.Count
+           && n[ai.interpolator.SegmentIndex].GameObject == from && n[ai.interpolator.SegmentIndex + 1].GameObject == to
+           && ai.interpolator.CurrentFraction >= fraction;
+
+    /// <summary>
+    /// A press held over <paramref name="frames"/> frames while the pointer follows <paramref name="pointerAt"/> (of the
+    /// frame, from 1), then the release and <paramref name="settleFrames"/> more: every frame watched.
+    /// </summary>
+    public static WalkWatch Drag(HeadlessHost host, Vector2 press, Func<int, Vector2> pointerAt, int frames, int settleFrames)
+    {
+        var watch = new WalkWatch();
+        host.PointerDown(press);
+        for (int i = 1; i <= frames; i++)
+        {
+            host.MovePointer(pointerAt(i));
+            host.Step();
+            watch.AfterFrame(i);
+        }
+        host.PointerUp();
+        for (int i = 1; i <= settleFrames; i++)
+        {
+            host.Step();
+            watch.AfterFrame(frames + i);
+        }
+        return watch;
+    }
 }
