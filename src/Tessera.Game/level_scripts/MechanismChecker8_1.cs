@@ -28,14 +28,9 @@ public sealed class MechanismChecker8_1 : MyLevel8RenderPlate
 
     protected override void Fire()
     {
-        m_isMoveComplete = false;
         if (m_DoorIn.IsAlive()) m_DoorIn!.SetDoorState(true, true);
         if (m_DoorOut.IsAlive()) m_DoorOut!.SetDoorState(true, true);
-        if (!m_MoveTarget.IsAlive())
-        {
-            MoveCompleted();
-            return;
-        }
+        if (!Moves(m_MoveTarget)) return;
         Transform part = m_MoveTarget!;
         part.TweenLocalPositionY(part.LocalPosition.Y + Rise, RiseSeconds).OnComplete(MoveCompleted);
     }

@@ -19,13 +19,8 @@ public sealed class MechanismChecker8_2 : MyLevel8RenderPlate
 
     protected override void Fire()
     {
-        m_isMoveComplete = false;
         PlaySound(SoundNames.MyLevel8RenderMechnism, 0.2f, 0.5f);
-        if (!m_MoveTarget.IsAlive())
-        {
-            MoveCompleted();
-            return;
-        }
+        if (!Moves(m_MoveTarget)) return;
         float z = m_MoveTarget!.Position.Z;
         m_MoveTarget.TweenLocalEulerAngles(new Vector3(0f, -90f, 0f), TurnSeconds).OnComplete(MoveCompleted);
         m_MoveTarget.TweenPositionZ(z - StepOut, TurnSeconds / 2f)

@@ -15,13 +15,8 @@ public sealed class MechanismChecker8_3 : MyLevel8RenderPlate
 
     protected override void Fire()
     {
-        m_isMoveComplete = false;
         PlaySound(SoundNames.DoorMove, 0f, 0.5f);
-        if (!m_RotateTarget.IsAlive())
-        {
-            MoveCompleted();
-            return;
-        }
+        if (!Moves(m_RotateTarget)) return;
         m_RotateTarget!.TweenLocalEulerAngles(new Vector3(0f, 0f, -90f), TurnSeconds).OnComplete(MoveCompleted);
     }
 }

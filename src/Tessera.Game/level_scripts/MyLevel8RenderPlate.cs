@@ -27,12 +27,21 @@ public abstract class MyLevel8RenderPlate : MechanismCheckerBase
     {
         if (isTriggered || TriggerVolume.WalkerWithin(other, Transform.Position, Reach) is null) return;
         isTriggered = true;
+        m_isMoveComplete = false;
         SelfMoveDown();
         Fire();
     }
 
     /// <summary>Starts the plate's move; it calls <see cref="MoveCompleted"/> when the move has ended.</summary>
     protected abstract void Fire();
+
+    /// <summary>Whether the part to move is there; when it is not, the move counts as ended at once.</summary>
+    protected bool Moves(Transform? part)
+    {
+        if (part.IsAlive()) return true;
+        MoveCompleted();
+        return false;
+    }
 
     protected virtual void MoveCompleted()
     {
