@@ -39,6 +39,8 @@ public sealed class LevelChecksTests
         "the goal door 'goal' cannot be reached from the start door's node 'Node' by walking and moving the mechanisms (3 rest-state combinations searched)")]
     [InlineData("NoMoveNeeded",
         "the goal door 'goal' is reached from the start door's node 'Node' without moving any mechanism: the level's mechanisms are not needed")]
+    [InlineData("DecoratedNoMoveNeeded",
+        "the goal door 'goal' is reached from the start door's node 'Node' without moving any mechanism: the level's mechanisms are not needed")]
     [InlineData("LooseNotNeeded",
         "the goal door 'goal' is reached without any of the level's pieces firing: they are not needed")]
     [InlineData("UnsetUpdater",

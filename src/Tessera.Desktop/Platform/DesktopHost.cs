@@ -81,11 +81,29 @@ internal sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        // The first scene needs no window: it is built while the window opens, on the thread that made the game's
+        // types and meshes ready, so the first frame waits for whichever of the two takes longer, not for both.
+        if (_options.WindowWidth is int plannedW && _options.WindowHeight is int plannedH)
+        {
+            Letterbox planned = Letterbox.Fit(plannedW, plannedH);
+            _runtime.Screen = new ScreenInfo(planned.Width, planned.Height);
+        }
+        Task firstScene = _prepared.ContinueWith(prepared =>
+        {
+            prepared.GetAwaiter().GetResult();
+            _runtime.MakeCurrent();
+            LogLaunch();
+            OpenAudio();
+            _runtime.Scenes.Source = _scenes;
+            Game.Interface.SceneLoadFailure.Attach(_runtime);
+            _runtime.Scenes.LoadSceneNow(_firstScene);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         bool opened = OpenWindow();
-        _prepared.GetAwaiter().GetResult();
-        if (!opened) return 1;
         try
         {
+            firstScene.GetAwaiter().GetResult();
+            _runtime.MakeCurrent();
+            if (!opened) return 1;
             _renderer = new SceneRenderer();
             if (!_renderer.IsValid)
             {
@@ -97,12 +115,6 @@ internal sealed class DesktopHost : IDisposable
 #pragma warning restore CA2000
             _runtime.Render = RenderFrame;
             UpdateArea();
-            LogLaunch();
-            OpenAudio();
-
-            _runtime.Scenes.Source = _scenes;
-            Game.Interface.SceneLoadFailure.Attach(_runtime);
-            _runtime.Scenes.LoadSceneNow(_firstScene);
             QuitKey.Install();
             if (_options.LogPointer) AddPointerEcho();
             _recorder = new InputRecorder(_runtime, DataFolder);
@@ -134,7 +146,7 @@ internal sealed class DesktopHost : IDisposable
             CloseAudio();
             ReleaseDrawing();
             _input.Dispose();
-            Raylib.CloseWindow();
+            if (opened) Raylib.CloseWindow();
         }
     }
 

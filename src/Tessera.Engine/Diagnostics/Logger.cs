@@ -39,7 +39,8 @@ public sealed class Logger
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, _frame());
-        _entries.Add(entry);
+        // a scene built while the window opens logs from beside the main thread
+        lock (_entries) _entries.Add(entry);
         try
         {
             Sink?.Invoke(entry);

@@ -77,4 +77,25 @@ public sealed class MyLevel4RenderTests
             $"the character is still walking at {at}");
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
+
+    [Fact]
+    public void A_tap_before_the_start_door_has_opened_walks_nowhere_and_one_after_it_walks()
+    {
+        var level = new GameLevel("MyLevel4Render");
+        var updater = Objects.FindFirst<GraphUpdater_MyLevel4Render>()!;
+        level.Host.Step(2);
+        updater.m_RotateTarget!.Rotation = Rot.Euler(0f, 90f, 0f);
+        updater.UpdateGraphNode();
+        Vector3 start = level.Player.Transform.Position;
+        Vector3 hub = LevelWalks.Named("HubTop").Transform.Position;
+
+        Assert.False(level.Controller.IsCanActionUserClickToSearchPath);
+        level.Host.Tap(level.Host.ScreenPointOf(hub));
+        level.Host.StepSeconds(3f);
+        Assert.True(Vector3.Distance(start, level.Player.Transform.Position) < 1e-3f, $"the character walked out early to {level.Player.Transform.Position}");
+
+        level.Host.Tap(level.Host.ScreenPointOf(hub));
+        Assert.True(level.Host.StepUntil(() => Vector3.Distance(level.Player.Transform.Position, hub) < 0.01f, 60 * 10), $"the character is at {level.Player.Transform.Position}");
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
 }

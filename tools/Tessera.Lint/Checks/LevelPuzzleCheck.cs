@@ -194,9 +194,14 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         Say($"{level}: the goal is reached in {solution.Value.Steps.Count} step{(solution.Value.Steps.Count == 1 ? "" : "s")}: {string.Join(", then ", solution.Value.Steps)}");
     }
 
-    /// <summary>A component of the mechanisms' room that moves things, which the search cannot move through rest states.</summary>
+    /// <summary>
+    /// A component of the mechanisms' room that moves things, which the search cannot move through rest states. A
+    /// spinning decoration and a turning group's centre cube (it only describes where its group's nodes lie) never
+    /// change the walk.
+    /// </summary>
     private static bool IsUnknownMover(Component c)
         => c is not IPlaceTrigger && c is not LandingGroundChecker && c is not RockFallControl
+           && c is not SimpleRotator && c is not RotateCenterCube
            && (c is IMechanism || (c.GetType().Namespace == typeof(IMechanism).Namespace && c is not IMechanismLook));
 
     private static Vector3 StartOf(LevelControllerBase controller)
