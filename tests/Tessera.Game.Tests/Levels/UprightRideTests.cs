@@ -12,8 +12,7 @@ public sealed class UprightRideTests
     [MemberData(nameof(SolutionReplayTests.Solutions), MemberType = typeof(SolutionReplayTests))]
     public void The_character_stays_upright_on_every_frame_of_the_solution(string solution)
     {
-        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", solution));
-        var level = new GameLevel(script.Scene!);
+        (GameLevel level, InputScript script) = GameLevel.FromSolution(solution);
         MyPlayerControl player = level.Player;
         float worst = 0f;
         int frame = 0, worstFrame = 0;
