@@ -32,6 +32,31 @@ public partial class GraphUpdaterBase : Component
     }
 
     /// <summary>
+    /// Records on a turning mechanism that its turn breaks the join between <paramref name="nodeA"/> and
+    /// <paramref name="nodeB"/>: a new record on the mechanism's object, appended to its break list.
+    /// </summary>
+    public void AddRealConnectDataToHandleRotater(TurnControllerBase? aRotater, GameObject? nodeA, GameObject? nodeB)
+    {
+        if (!aRotater.IsAlive()) return;
+        BreakPathDataOfRealConnected record = aRotater!.GameObject.AddComponent<BreakPathDataOfRealConnected>();
+        record.m_NodeConnectedA = nodeA;
+        record.m_NodeConnectedB = nodeB;
+        aRotater.m_BreakPathDataOfRealConnected.Add(record);
+    }
+
+    /// <summary>Destroys every record of a turning mechanism's break list and empties it, before the list is made again.</summary>
+    public static void RebuildRecords(TurnControllerBase? aRotater)
+    {
+        if (!aRotater.IsAlive()) return;
+        List<BreakPathDataOfRealConnected> records = aRotater!.m_BreakPathDataOfRealConnected;
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i].IsAlive()) Objects.Destroy(records[i]);
+        }
+        records.Clear();
+    }
+
+    /// <summary>
     /// Rewires the level for its mechanisms' rest states (its <see cref="BuildRestRules"/> table, when it has one),
     /// then rebuilds the walk graph from the node objects and node links as they stand now.
     /// </summary>
