@@ -124,20 +124,7 @@ public sealed class Level11Tests
         public bool Reaches(Vector3 from, Vector3 to)
         {
             WalkGraph graph = Host.Runtime.Paths.GetGraph("WalkGraph")!;
-            WalkNode start = NodeAt(graph, from), goal = NodeAt(graph, to);
-            var seen = new HashSet<WalkNode> { start };
-            var queue = new Queue<WalkNode>();
-            queue.Enqueue(start);
-            while (queue.Count > 0)
-            {
-                WalkNode n = queue.Dequeue();
-                if (ReferenceEquals(n, goal)) return true;
-                foreach (WalkConnection c in n.Connections)
-                {
-                    if (seen.Add(c.Node)) queue.Enqueue(c.Node);
-                }
-            }
-            return false;
+            return LevelWalks.Reaches(NodeAt(graph, from), NodeAt(graph, to));
         }
 
         private static WalkNode NodeAt(WalkGraph graph, Vector3 at)
