@@ -132,6 +132,13 @@ public partial class LevelControllerBase : Component
     /// before anything moves.
     /// </summary>
     protected bool TapToWalk(MyPlayerControl? a_playControl, Func<Vector3, bool>? acceptsTarget = null)
+        => TapToWalkAt(a_playControl, PrimaryPointer.Position(GameObject.Runtime.Input), acceptsTarget);
+
+    /// <summary>
+    /// <see cref="TapToWalk"/> at a remembered screen point rather than where the pointer is now, for levels that
+    /// decide whom a press sends only after waiting for a second press.
+    /// </summary>
+    protected bool TapToWalkAt(MyPlayerControl? a_playControl, Vector2 screenPoint, Func<Vector3, bool>? acceptsTarget = null)
     {
         if (m_LevelCompleted)
         {
@@ -146,7 +153,7 @@ public partial class LevelControllerBase : Component
             return false;
         }
 
-        Ray ray = cam.ScreenPointToRay(PrimaryPointer.Position(GameObject.Runtime.Input));
+        Ray ray = cam.ScreenPointToRay(screenPoint);
         if (!GameObject.Runtime.Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, mask)) return false;
         hitObject = hit.GameObject;
 

@@ -1,12 +1,26 @@
+using Tessera.Engine.Core;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.LevelScripts;
 
-/// <summary>The plate level of the rolling block: its walk never changes by itself, the plate's door does the rest.</summary>
+/// <summary>
+/// The plate level of the rolling block: the block's top joins the walkway beside its track, and the goal door's
+/// node joins once the block has lain on the plate.
+/// </summary>
 public sealed class GraphUpdaterCubeRoll_1 : GraphUpdaterBase
 {
+    public RollCubeController? m_RollCubeController_A;
+    public MechanismChecker_CubeRool1? m_Plate;
+
     protected override void Start() => UpdateGraphNode();
+
+    public override void UpdateGraphNode()
+    {
+        UpdateGraphNodeOfRollBlock(m_RollCubeController_A);
+        if (m_Plate.IsAlive()) m_Plate!.SyncDoorNode(m_RollCubeController_A);
+        base.UpdateGraphNode();
+    }
 }
 
 /// <summary>

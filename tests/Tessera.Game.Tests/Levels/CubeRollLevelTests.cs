@@ -51,4 +51,37 @@ public sealed class CubeRollLevelTests
 
         Assert.Equal(before, level.Player.Transform.Position);
     }
+
+    [Fact]
+    public void A_character_standing_on_the_block_rides_its_roll_and_one_left_on_the_ledge_stays_behind()
+    {
+        var level = new GameLevel("CubeRoll_Level1");
+        var controller = (LevelControllerCubeRoll_Level1)level.Controller;
+        RollCubeController block = controller.m_rollCubeControllerA!;
+        Transform home = level.Player.Transform.Parent!;
+        level.Host.StepSeconds(1.5f);
+        DragBlock(level, new Vector3(0f, 1f, 0.5f), new Vector3(2f, 1f, 0.5f));
+        level.Host.StepSeconds(1f);
+        DragBlock(level, new Vector3(2f, 0.5f, 1f), new Vector3(2f, 0.5f, -0.6f));
+        level.Host.StepSeconds(1f);
+
+        // rolled out of the gap and back with the character on the ledge: it stays there
+        DragBlock(level, new Vector3(2f, 0.5f, 0f), new Vector3(2f, 0.5f, 1.6f));
+        level.Host.StepSeconds(1f);
+        Assert.Same(home, level.Player.Transform.Parent);
+        Assert.Null(block.m_PlayerOnRollBlock);
+        DragBlock(level, new Vector3(2f, 0.5f, 1f), new Vector3(2f, 0.5f, -0.6f));
+        level.Host.StepSeconds(1f);
+
+        level.Host.Tap(level.Host.ScreenPointOf(new Vector3(2f, 0.5f, 0f)));
+        level.Host.StepSeconds(4f);
+        DragBlock(level, new Vector3(1f, 0.5f, 0f), new Vector3(1f, 0.5f, -1.6f));
+        level.Host.StepSeconds(1f);
+
+        Assert.Same(block.Transform, level.Player.Transform.Parent);
+        Assert.Same(level.Player, block.m_PlayerOnRollBlock);
+        // carried over onto the block's front face, which now faces the camera side
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, -1.5f), level.Player.Transform.Position) < 0.05f, $"at {level.Player.Transform.Position}");
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
 }

@@ -20,8 +20,7 @@ public sealed class DoorSightTests
     [MemberData(nameof(SolutionReplayTests.Solutions), MemberType = typeof(SolutionReplayTests))]
     public void The_character_is_out_of_sight_inside_its_doors_and_walks_through_their_openings(string solution)
     {
-        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", solution));
-        var level = new GameLevel(script.Scene!);
+        (GameLevel level, InputScript script) = GameLevel.FromSolution(solution);
         level.Host.Step(2);
         LevelControllerBase controller = level.Controller;
         DoorGoalChecker? start = controller.m_StartDoor, goal = controller.m_LeveGoalDoor;

@@ -30,6 +30,13 @@ public sealed class GameLevel
 
     public string Errors => string.Join("\n", Host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
 
+    /// <summary>The level a recorded solution (a file name under content/solutions) plays, and the solution.</summary>
+    public static (GameLevel Level, InputScript Script) FromSolution(string solution)
+    {
+        InputScript script = InputScript.Load(Path.Combine(ContentRoot, "solutions", solution));
+        return (new GameLevel(script.Scene!), script);
+    }
+
     public static IEnumerable<string> SolutionFiles()
         => Directory.EnumerateFiles(Path.Combine(ContentRoot, "solutions"), "*.txt").Order(StringComparer.Ordinal);
 }

@@ -12,8 +12,7 @@ public sealed class IllusionSightTests
     [MemberData(nameof(SolutionReplayTests.Solutions), MemberType = typeof(SolutionReplayTests))]
     public void Near_every_illusion_crossing_nothing_hides_any_part_of_the_character(string solution)
     {
-        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", solution));
-        var level = new GameLevel(script.Scene!);
+        (GameLevel level, InputScript script) = GameLevel.FromSolution(solution);
         var crossings = Objects.FindAll<TeleportChecker>(includeInactive: true);
         if (crossings.Count == 0) return;
         MyPlayerControl player = level.Controller.m_playControl_1 ?? level.Player;

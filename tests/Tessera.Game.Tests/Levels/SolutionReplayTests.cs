@@ -24,6 +24,18 @@ public sealed class SolutionReplayTests
         }
     }
 
+    [Fact]
+    public void Every_shipped_level_but_the_last_of_the_list_can_be_cleared_so_none_locks_the_levels_after_it()
+    {
+        List<string> order = Tessera.Game.Progress.LevelOrder.CreateDefaultList();
+        var solved = GameLevel.SolutionFiles().Select(file => InputScript.Load(file).Scene).ToHashSet();
+        var stuck = order.Take(order.Count - 1)
+            .Where(name => File.Exists(Path.Combine(GameLevel.ContentRoot, "scenes", name + ".scene.json")) && !solved.Contains(name))
+            .ToList();
+
+        Assert.True(stuck.Count == 0, $"levels that ship without a recorded solution before the end of the list: {string.Join(", ", stuck)}");
+    }
+
     [Theory]
     [MemberData(nameof(Solutions))]
     public void The_recorded_solution_completes_its_level(string solution)

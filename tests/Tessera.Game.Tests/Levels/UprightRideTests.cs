@@ -1,18 +1,18 @@
 using System.Numerics;
 using Tessera.Engine.Hosting;
 using Tessera.Game.LevelPlay;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.Tests.Levels;
 
-/// <summary>Through every recorded solution, riding lifts, handles and rotaters included, the character stands upright.</summary>
+/// <summary>Through every recorded solution, riding lifts, handles and rotaters included, the character stands upright (a rolling block tips its rider on purpose).</summary>
 public sealed class UprightRideTests
 {
     [Theory]
     [MemberData(nameof(SolutionReplayTests.Solutions), MemberType = typeof(SolutionReplayTests))]
     public void The_character_stays_upright_on_every_frame_of_the_solution(string solution)
     {
-        InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", solution));
-        var level = new GameLevel(script.Scene!);
+        (GameLevel level, InputScript script) = GameLevel.FromSolution(solution);
         MyPlayerControl player = level.Player;
         float worst = 0f;
         int frame = 0, worstFrame = 0;
@@ -22,6 +22,8 @@ public sealed class UprightRideTests
             frame++;
             // curved parts turn the character's up on purpose
             if (player.IsUsingPointNodeInfoUpwards || player.m_ArcPartTerminal is not null) return level.Controller.m_LevelCompleted;
+            // so does a rolling block, which tips its rider over with it onto a side face
+            if (player.Transform.Parent?.GameObject.GetComponent<RollCubeController>() is not null) return level.Controller.m_LevelCompleted;
             float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(player.Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
             if (tilt > worst)
             {

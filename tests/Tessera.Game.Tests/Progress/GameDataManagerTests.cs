@@ -34,7 +34,7 @@ public sealed class GameDataManagerTests : IDisposable
         var run = new ProgressRun(_folder.Path);
         Assert.Equal(42, run.Game.TotalLevelCount);
         Assert.Equal("First", run.Game.GetSceneNameByLevelIndex(1));
-        Assert.Equal("level5", run.Game.GetSceneNameByLevelIndex(42));
+        Assert.Equal("LoopStairs", run.Game.GetSceneNameByLevelIndex(42)); // the closing scene
         Assert.Equal(42, run.Game.m_SceneNameList.Distinct().Count());
     }
 
