@@ -110,6 +110,9 @@ public abstract record RestTest
     /// <summary>Each component of the part's world right direction within <paramref name="tolerance"/> of <paramref name="direction"/>.</summary>
     public static RestTest RightIs(Transform? part, Vector3 direction, float tolerance) => new DirectionIs(part, "right", direction, tolerance);
 
+    /// <summary>Each component of the part's world forward direction within <paramref name="tolerance"/> of <paramref name="direction"/>.</summary>
+    public static RestTest ForwardIs(Transform? part, Vector3 direction, float tolerance) => new DirectionIs(part, "forward", direction, tolerance);
+
     /// <summary>The part's local y within <paramref name="tolerance"/> of any of <paramref name="values"/>.</summary>
     public static RestTest LocalYIs(Transform? part, float tolerance, params float[] values) => new LocalCoordinateIs(part, 1, values, tolerance);
 
@@ -128,7 +131,7 @@ internal sealed record DirectionIs(Transform? Part, string Axis, Vector3 Directi
     public override bool Holds()
     {
         if (!Part.IsAlive()) return false;
-        Vector3 actual = Axis == "up" ? Part!.Up : Part!.Right;
+        Vector3 actual = Axis switch { "up" => Part!.Up, "forward" => Part!.Forward, _ => Part!.Right };
         return MyTools.Approximately(actual, Direction, Tolerance);
     }
 

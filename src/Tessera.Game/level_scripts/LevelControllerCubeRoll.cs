@@ -142,3 +142,27 @@ public sealed class LevelControllerCubeRoll_Tutorial : LevelControllerCubeRoll_L
         if (m_currentStep == 1 && m_CubeRollTutorial_1.IsAlive()) m_CubeRollTutorial_1!.StartTutorial(false);
     }
 }
+
+/// <summary>
+/// The roll-and-turn level: one rolling block and a handle that turns a group between two fixed ends. Taps walk only
+/// while the block is still and the handle has settled; a turn cuts the walk where it crossed the group.
+/// </summary>
+public sealed class LevelControllerCubeRoll_Level4 : LevelControllerCubeRoll_Level3
+{
+    public HandleRotateController? m_handleRotateController;
+
+    private Action? _onRotated;
+
+    protected override void Start()
+    {
+        base.Start();
+        ListenForFirstMove(m_handleRotateController, _onRotated ??= OnRotated,
+            $"LevelControllerCubeRoll_Level4 on '{Name}' has no handle; nothing will cut the walk at a turn.");
+    }
+
+    /// <summary>The handle has started to turn: the walk must not go on over the joins it takes away.</summary>
+    public void OnRotated() => CutWalk(m_handleRotateController, WalkBreaks.CancelSearch | WalkBreaks.Illusions | WalkBreaks.Connections);
+
+    public override bool IsCanActionUserClickToSearchPath
+        => !(m_handleRotateController.IsAlive() && !m_handleRotateController!.isRotateComplete) && base.IsCanActionUserClickToSearchPath;
+}

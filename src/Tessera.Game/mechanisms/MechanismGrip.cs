@@ -43,6 +43,7 @@ public enum PressRay
 public sealed class MechanismGrip
 {
     private readonly Component _owner;
+    private IMechanismLook? _look;
 
     public MechanismGrip(Component owner, CogClicks cog)
     {
@@ -51,6 +52,9 @@ public sealed class MechanismGrip
     }
 
     public CogClicks Cog { get; }
+
+    /// <summary>The glow of the mechanism's parts while it is held.</summary>
+    public HoldGlow Glow { get; } = new();
 
     /// <summary>The moved callback has been raised in this touch.</summary>
     public bool MovedOnce { get; private set; }
@@ -69,15 +73,18 @@ public sealed class MechanismGrip
     public GripStep Poll(ref GameObject? held, bool enabled, bool blocked, IMechanismLook? look, bool mayPress, out Vector2 pointer)
     {
         pointer = default;
+        _look = look;
         if (MechanismGate.IsLevelPanelOpen() || !enabled)
         {
             held = null;
+            Glow.Settle();
             return GripStep.Stopped;
         }
         if (blocked)
         {
             look?.Show(MechanismLookState.Blocked, true);
             held = null;
+            Glow.Settle();
             return GripStep.Stopped;
         }
         if (look is not null && look.Shown == MechanismLookState.Blocked) look.Show(MechanismLookState.Idle, true);
@@ -118,7 +125,11 @@ public sealed class MechanismGrip
             if (!runtime.Physics.Raycast(cam.ScreenPointToRay(pointer), out hit, float.PositiveInfinity, mask)) return false;
             StartCounting();
             held = hit.GameObject;
-            if (held.Transform.IsChildOf(own)) return true;
+            if (held.Transform.IsChildOf(own))
+            {
+                Glow.Light(own, _look);
+                return true;
+            }
             held = null;
             return false;
         }
@@ -131,6 +142,7 @@ public sealed class MechanismGrip
         }
         held = pressed;
         StartCounting();
+        Glow.Light(own, _look);
         return true;
     }
 
@@ -165,6 +177,7 @@ public sealed class MechanismGrip
     public void Release(ref GameObject? held)
     {
         held = null;
+        Glow.Settle();
         MovedOnce = false;
     }
 

@@ -19,7 +19,12 @@ public static class LevelWalks
         if (!target.CompareTag("WalkNode")) throw new InvalidOperationException($"'{to}' is not a walk node");
         // a node switched off is in no walk
         WalkNode? goal = level.Host.Runtime.Paths.FirstGraph!.GetNode(target);
-        if (goal is null) return false;
+        return goal is not null && Reaches(start, goal);
+    }
+
+    /// <summary>Whether a walk leads from one node to the other.</summary>
+    public static bool Reaches(WalkNode start, WalkNode goal)
+    {
         var seen = new HashSet<WalkNode> { start };
         var queue = new Queue<WalkNode>();
         queue.Enqueue(start);

@@ -61,4 +61,28 @@ public sealed class MechanismBlockTests
         Assert.Equal(2f, slider.Transform.Position.X, 3);
         Assert.False(level.Host.Log.HasErrors);
     }
+
+    [Fact]
+    public void A_held_slider_lights_up_above_its_idle_glow_and_settles_back_when_let_go_while_its_gears_keep_their_own()
+    {
+        var level = new LevelPlayScene("MechanismBlocks");
+        level.Host.Step();
+        var slider = level.Get<SliderController>("slider/Slider");
+        var block = level.Find("slider/Slider").GetComponent<Tessera.Engine.Rendering.MeshRenderer>()!.Material;
+        float idle = block.GetFloat(HoldGlow.AmbientPower);
+        Vector3 top = slider.Transform.Position + new Vector3(0f, 0.5f, 0f);
+
+        level.Host.PointerDown(level.Host.ScreenPointOf(top));
+        level.Host.Step();
+        level.Host.StepSeconds(0.5f);
+        Assert.Equal(idle + HoldGlow.Lift, block.GetFloat(HoldGlow.AmbientPower), 3);
+        var gear = level.Find("slider/Slider/Gears/Gear").GetComponent<Tessera.Engine.Rendering.MeshRenderer>()!.Material;
+        Assert.Equal(level.Get<SliderBehaviour>("slider/Slider/Gears").m_PressingAmbientPowerOfGearWheel, gear.GetFloat(HoldGlow.AmbientPower), 3);
+
+        level.Host.PointerUp();
+        level.Host.Step();
+        level.Host.StepSeconds(0.5f);
+        Assert.Equal(idle, block.GetFloat(HoldGlow.AmbientPower), 3);
+        Assert.False(level.Host.Log.HasErrors);
+    }
 }
