@@ -45,10 +45,11 @@ public sealed class MechanismChecker_CubeRool1 : MechanismCheckerBase
     public void SyncDoorNode(RollCubeController? block)
     {
         if (!m_NodeInsideGoalDoor.IsAlive()) return;
-        m_NodeInsideGoalDoor!.SetActive(isTriggered || LiesOnPlate(block));
+        m_NodeInsideGoalDoor!.SetActive(isTriggered || LiesOn(block, Transform.Position));
     }
 
-    private bool LiesOnPlate(RollCubeController? block)
+    /// <summary>One of the cells the block rests on is the cell at <paramref name="place"/> (a plate's).</summary>
+    internal static bool LiesOn(RollCubeController? block, Vector3 place)
     {
         if (!block.IsAlive() || block!.m_rollCubeSelfInfo is not { } info) return false;
         foreach (CubeRollArea area in block.m_RollAreaList)
@@ -57,7 +58,7 @@ public sealed class MechanismChecker_CubeRool1 : MechanismCheckerBase
             foreach (Vector3 cell in info.GetLocalCurrentCenterPointsOfCubeRollArea(area))
             {
                 Vector3 world = frame.TransformPoint(cell);
-                if (MyTools.Approximately(world, Transform.Position, OnCell)) return true;
+                if (MyTools.Approximately(world, place, OnCell)) return true;
             }
         }
         return false;
