@@ -18,7 +18,9 @@ public sealed class HoldGlow
     private const float Seconds = 0.15f;
 
     private readonly List<(Material Material, float Idle)> _parts = new();
-    private readonly List<Tween> _tweens = new();
+    // one tween a part each way, made on the first hold and played again after, so holding makes no objects
+    private readonly List<Tween?> _lighting = new();
+    private readonly List<Tween?> _settling = new();
     private bool _found;
 
     public bool IsLit { get; private set; }
@@ -29,7 +31,7 @@ public sealed class HoldGlow
         if (!_found) Find(own, look);
         if (IsLit) return;
         IsLit = true;
-        Play(Lift);
+        Play(_lighting, _settling, Lift);
     }
 
     /// <summary>The hold ended, however it ended.</summary>
@@ -37,7 +39,7 @@ public sealed class HoldGlow
     {
         if (!IsLit) return;
         IsLit = false;
-        Play(0f);
+        Play(_settling, _lighting, 0f);
     }
 
     private void Find(Transform own, IMechanismLook? look)
@@ -49,17 +51,24 @@ public sealed class HoldGlow
             if (lookRoot is not null && renderer.Transform.IsChildOf(lookRoot)) continue;
             Material m = renderer.Material;
             _parts.Add((m, m.GetFloat(AmbientPower)));
+            _lighting.Add(null);
+            _settling.Add(null);
         }
     }
 
-    private void Play(float lift)
+    private void Play(List<Tween?> tweens, List<Tween?> others, float lift)
     {
-        for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
-        _tweens.Clear();
+        for (int i = 0; i < others.Count; i++) others[i]?.Kill();
         for (int i = 0; i < _parts.Count; i++)
         {
+            Tween? kept = tweens[i];
+            if (kept is not null)
+            {
+                kept.Restart();
+                continue;
+            }
             (Material m, float idle) = _parts[i];
-            _tweens.Add(m.TweenFloat(AmbientPower, idle + lift, Seconds).SetEase(Ease.OutCubic));
+            tweens[i] = m.TweenFloat(AmbientPower, idle + lift, Seconds).SetEase(Ease.OutCubic);
         }
     }
 }
