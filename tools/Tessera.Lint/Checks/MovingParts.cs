@@ -14,7 +14,7 @@ namespace Tessera.Lint.Checks;
 public sealed class MovingPart
 {
     private readonly List<HashSet<GameObject>> _records = new();
-    /// <summary>A mechanism whose records its graph updater rebuilds at every rest: read them as they stand.</summary>
+    /// <summary>A mechanism whose records its graph updater may rebuild at every rest: read them as they stand.</summary>
     private IMechanism? _liveRecords;
 
     private MovingPart(Component owner, IEnumerable<Transform?> carried, GraphUpdaterBase? updater)
@@ -83,8 +83,8 @@ public sealed class MovingPart
 
     private static MovingPart Rotater(RotateController r)
     {
-        var part = new MovingPart(r, Concat(r.Transform, r.m_RotaterTargetTransform, r.m_RotateTargetList), r.m_GraphUpdater);
-        part.AddRecords(r);
+        // a level's updater may rebuild a turning part's records at every rest, so they are read as they stand
+        var part = new MovingPart(r, Concat(r.Transform, r.m_RotaterTargetTransform, r.m_RotateTargetList), r.m_GraphUpdater) { _liveRecords = r };
         part.AddStays(r.m_StayOnColliderChecker, null);
         part.AddQuarterTurns(TurnAxis.WorldAxis(r.Transform, (int)r.m_RotaterAxisType));
         return part;
@@ -92,8 +92,7 @@ public sealed class MovingPart
 
     private static MovingPart Handle(HandleRotateController h)
     {
-        var part = new MovingPart(h, Concat(h.Transform, h.m_RotaterTargetTransform, h.m_RotateTargetList), h.m_GraphUpdater);
-        part.AddRecords(h);
+        var part = new MovingPart(h, Concat(h.Transform, h.m_RotaterTargetTransform, h.m_RotateTargetList), h.m_GraphUpdater) { _liveRecords = h };
         part.AddStays(h.m_StayOnColliderChecker, h.m_StayOnColliderCheckerExtraList);
         part.AddQuarterTurns(TurnAxis.WorldAxis(h.Transform, (int)h.m_RotaterAxisType));
         return part;
