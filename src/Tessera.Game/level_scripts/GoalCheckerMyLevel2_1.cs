@@ -46,9 +46,10 @@ public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase, IPlaceTrigger
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (m_isArrivedGoal || TriggerVolume.WalkerWithin(other, Transform.Position, m_MinDistanceToInvoke) is null) return;
+        if (m_isArrivedGoal || TriggerVolume.WalkerWithin(other, Transform.Position, m_MinDistanceToInvoke) is not { } walker) return;
         m_isArrivedGoal = true;
         SelfMoveDown();
+        StopOnThePlate(walker);
         Move();
     }
 
@@ -67,6 +68,14 @@ public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase, IPlaceTrigger
             .ThenCall(OnPlatformArrived)
             .Then(m_GoalToRotate!.TweenLocalEulerAngles(DoorFacingAngles, m_RotateDuration))
             .ThenCall(UpdateGraph);
+    }
+
+    // a walk that goes on past the plate would leave the platform as it rises, over a join that is no longer there:
+    // the character stops on the plate and rides up with it
+    private void StopOnThePlate(MyPlayerControl walker)
+    {
+        if (walker.m_AILerp is not { } ai || ai.path is null) return;
+        if (GraphUpdaterBase.FindPointNodeByPostion(Transform.Position, null, 0.1f)?.GameObject is { } node) WalkCuts.StopAt(walker, ai, node);
     }
 
     private void OnPlatformArrived()
