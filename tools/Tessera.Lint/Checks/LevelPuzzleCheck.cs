@@ -107,6 +107,13 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         search.Place(startState);
 
         string from = $"the start door's node '{start.Name}'";
+        if (solution is null && mixed)
+        {
+            // a piece may act through the level's controller (a door that opens once every plate is down), which
+            // placing the pieces does not show: no way found is not proof that there is none
+            Say($"{level}: not solved, no way found with the pieces that fire beside the mechanisms ({search.StatesSeen} states searched); they may act through the level's controller");
+            return;
+        }
         if (solution is null)
         {
             Say($"{level}: the goal cannot be reached ({search.StatesSeen} rest-state combinations searched)");
