@@ -36,6 +36,36 @@ internal static class BuildingBlockMeshes
         return b.Build("Stairs");
     }
 
+    /// <summary>
+    /// The curved part's body: from the cell's bottom -X edge up to its top +X edge, bending from the floor into the
+    /// wall. Its surface runs through the curve's three walk nodes in two flat pieces, the lines the feet walk, so
+    /// a character walking it keeps its feet on it at every step.
+    /// </summary>
+    public static Mesh CurvedRamp()
+    {
+        const float h = 0.5f + Seam;
+        float m = 0.20710678f;
+        var b = new MeshBuilder();
+        // the lower piece, a wedge from the floor edge up to the middle node
+        AddRampPiece(b, new Vector2(-h, -h), new Vector2(m, -h), new Vector2(-h, -h), new Vector2(m, -m), h);
+        // the upper piece, from the middle node up to the wall edge
+        AddRampPiece(b, new Vector2(m, -h), new Vector2(h, -h), new Vector2(m, -m), new Vector2(h, h), h);
+        return b.Build("CurvedRamp");
+    }
+
+    // a prism over a quadrilateral of the XY plane (bottom-left, bottom-right, top-left, top-right), through the cell's depth
+    private static void AddRampPiece(MeshBuilder b, Vector2 bl, Vector2 br, Vector2 tl, Vector2 tr, float depth)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        Vector2[] xy = [bl, br, tl, tr];
+        for (int i = 0; i < 8; i++)
+        {
+            Vector2 p = xy[i & 3];
+            c[i] = new Vector3(p.X, p.Y, (i & 4) == 0 ? -depth : depth);
+        }
+        b.AddHexahedron(c);
+    }
+
     /// <summary>One unit of ladder in the XY plane (two rails, four rungs); stack pieces for a taller ladder.</summary>
     public static Mesh Ladder()
     {
