@@ -47,10 +47,27 @@ internal static class BuildingBlockMeshes
         float m = 0.20710678f;
         var b = new MeshBuilder();
         // the lower piece, a wedge from the floor edge up to the middle node
-        AddRampPiece(b, new Vector2(-h, -h), new Vector2(m, -h), new Vector2(-h, -h), new Vector2(m, -m), h);
+        AddWedge(b, new Vector2(-h, -h), new Vector2(m, -h), new Vector2(m, -m), h);
         // the upper piece, from the middle node up to the wall edge
         AddRampPiece(b, new Vector2(m, -h), new Vector2(h, -h), new Vector2(m, -m), new Vector2(h, h), h);
         return b.Build("CurvedRamp");
+    }
+
+    // a prism over a triangle of the XY plane, through the cell's depth
+    private static void AddWedge(MeshBuilder b, Vector2 p0, Vector2 p1, Vector2 p2, float depth)
+    {
+        Vector3 Near(Vector2 p) => new(p.X, p.Y, -depth);
+        Vector3 Far(Vector2 p) => new(p.X, p.Y, depth);
+        Vector2 c2 = (p0 + p1 + p2) / 3f;
+        var inside = new Vector3(c2.X, c2.Y, 0f);
+        Span<Vector3> tri = stackalloc Vector3[3];
+        tri[0] = Near(p0); tri[1] = Near(p1); tri[2] = Near(p2);
+        b.AddFace(tri, inside);
+        tri[0] = Far(p0); tri[1] = Far(p1); tri[2] = Far(p2);
+        b.AddFace(tri, inside);
+        b.AddFace(Near(p0), Near(p1), Far(p1), Far(p0), inside);
+        b.AddFace(Near(p1), Near(p2), Far(p2), Far(p1), inside);
+        b.AddFace(Near(p2), Near(p0), Far(p0), Far(p2), inside);
     }
 
     // a prism over a quadrilateral of the XY plane (bottom-left, bottom-right, top-left, top-right), through the cell's depth
