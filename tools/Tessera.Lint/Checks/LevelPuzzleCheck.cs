@@ -58,6 +58,11 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             }
         }
         if (controller is null) return;
+        // handles that hand pieces to each other are searched through their group's arrangements, never alone
+        foreach (IRestStatesGroup group in mechanisms.OfType<IRestStatesGroup>().ToList())
+        {
+            mechanisms.RemoveAll(m => !ReferenceEquals(m, group) && group.Covers(m));
+        }
         string level = context.SceneName;
         var homeDoors = new List<DoorGoalChecker>();
         if (controller is IHomeDoors h) h.CollectHomeDoors(homeDoors);
