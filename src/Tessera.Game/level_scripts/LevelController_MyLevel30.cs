@@ -135,6 +135,8 @@ public sealed class LevelController_MyLevel30 : LevelControllerBase, IRestStates
 
     bool IRestStatesGroup.Covers(IRestStates mechanism) => Arrangements.Covers(mechanism);
 
+    string IRestStatesGroup.DescribeMove(int from, int to) => Arrangements.DescribeMove(from, to);
+
     int IRestStates.RestStateCount => Arrangements.Count;
 
     int IRestStates.CurrentRestState => Arrangements.Current();

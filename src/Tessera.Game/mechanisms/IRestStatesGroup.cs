@@ -9,4 +9,7 @@ public interface IRestStatesGroup : IRestStates
 {
     /// <summary>The mechanism is moved through this group's states, never on its own.</summary>
     bool Covers(IRestStates mechanism);
+
+    /// <summary>How the player would name the move from one state to another it reaches, e.g. "West handle a half turn".</summary>
+    string DescribeMove(int from, int to);
 }

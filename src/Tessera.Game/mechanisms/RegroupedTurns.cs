@@ -24,6 +24,7 @@ public sealed class RegroupedTurns
     private readonly List<string> _names = new();
     private readonly Dictionary<string, int> _byKey = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int[]> _moves = new();
+    private readonly Dictionary<(int From, int To), string> _moveNames = new();
 
     private readonly record struct Pose(Transform? Parent, Vector3 LocalPosition, Quaternion LocalRotation);
 
@@ -91,8 +92,11 @@ public sealed class RegroupedTurns
                     _regroup(handle);
                     Turn(handle, quarters);
                     string key = Key();
-                    int next = _byKey.TryGetValue(key, out int known) ? known : Add($"{handle.Transform.Parent?.Name ?? handle.Name} {s_turnNames[quarters]}");
-                    if (next != state && !found.Contains(next)) found.Add(next);
+                    string move = $"{handle.Transform.Parent?.Name ?? handle.Name} {s_turnNames[quarters]}";
+                    int next = _byKey.TryGetValue(key, out int known) ? known : Add(move);
+                    if (next == state || found.Contains(next)) continue;
+                    found.Add(next);
+                    _moveNames[(state, next)] = move;
                 }
             }
             Place(state);
@@ -100,6 +104,9 @@ public sealed class RegroupedTurns
         }
         reachable.AddRange(to);
     }
+
+    /// <summary>The move from <paramref name="from"/> that leads to <paramref name="to"/>.</summary>
+    public string DescribeMove(int from, int to) => _moveNames.TryGetValue((from, to), out string? move) ? move : Describe(to);
 
     /// <summary>The move that first led to the state.</summary>
     public string Describe(int state) => state >= 0 && state < _names.Count ? _names[state] : "between rests";

@@ -254,7 +254,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         private readonly HashSet<string> _statesSeen = new();
 
         /// <summary>A move from the rest states <paramref name="FromState"/>, made after walking out of the seed <paramref name="FromSeed"/>.</summary>
-        private sealed record Step(string FromState, GameObject FromSeed, int Mechanism, int To);
+        private sealed record Step(string FromState, GameObject FromSeed, int Mechanism, int From, int To);
 
         public Search(SceneCheckContext context, List<IRestStates> mechanisms, List<GraphUpdaterBase> updaters, List<WalkGraph> graphs)
         {
@@ -298,7 +298,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                                 moved[m] = to;
                                 string movedKey = Key(moved);
                                 if (_walked.Contains((movedKey, node)) || _arrivals.ContainsKey((movedKey, node))) continue;
-                                _arrivals[(movedKey, node)] = new Step(key, seed, m, to);
+                                _arrivals[(movedKey, node)] = new Step(key, seed, m, state[m], to);
                                 if (!next.TryGetValue(movedKey, out var entry)) next[movedKey] = entry = (moved, new List<GameObject>());
                                 entry.Seeds.Add(node);
                             }
@@ -370,7 +370,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             while (step is not null)
             {
                 IRestStates mechanism = _mechanisms[step.Mechanism];
-                moves.Add($"{NameOf(mechanism)} to {mechanism.DescribeRestState(step.To)}");
+                moves.Add(mechanism is IRestStatesGroup group ? group.DescribeMove(step.From, step.To) : $"{NameOf(mechanism)} to {mechanism.DescribeRestState(step.To)}");
                 step = _arrivals[(step.FromState, step.FromSeed)];
             }
             moves.Reverse();

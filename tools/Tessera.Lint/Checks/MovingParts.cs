@@ -92,8 +92,9 @@ public sealed class MovingPart
 
     private static MovingPart Handle(HandleRotateController h)
     {
-        var part = new MovingPart(h, Concat(h.Transform, h.m_RotaterTargetTransform, h.m_RotateTargetList), h.m_GraphUpdater);
-        part.AddRecords(h);
+        // a handle's updater may rebuild its records at every rest (they follow what the turn brought together):
+        // read them as they stand in each rest state
+        var part = new MovingPart(h, Concat(h.Transform, h.m_RotaterTargetTransform, h.m_RotateTargetList), h.m_GraphUpdater) { _liveRecords = h };
         part.AddStays(h.m_StayOnColliderChecker, h.m_StayOnColliderCheckerExtraList);
         part.AddQuarterTurns(TurnAxis.WorldAxis(h.Transform, (int)h.m_RotaterAxisType));
         return part;
