@@ -11,6 +11,10 @@ namespace Tessera.Desktop.Rendering;
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
+    // The draw space has Z flipped from the game's; light is described in the game's axes (Z forward), where
+    // the camera sees the tops, the faces towards −X (left on screen) and the faces towards −Z (right).
+    // Everything that is constant over a face is worked out per vertex: the light (faces are flat), and whether
+    // the face lies on a cell plane of the grid, so a fragment only reads two in-plane coordinates for its edge.
     internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,29 +22,38 @@ internal sealed class FlatShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldNormal;
+        out float light;
         out float worldHeight;
-        out vec3 localPosition;
-        out vec3 localNormal;
+        out vec2 planeCoord;
+        flat out float onGrid;
         void main()
         {
-            localPosition = vertexPosition;
-            localNormal = vertexNormal;
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            worldHeight = world.y;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 wn = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 n = normalize(vec3(wn.x, wn.y, -wn.z));
+            vec3 w = n * n;
+            light = w.y * (n.y > 0.0 ? 1.0 : 0.35)
+                  + w.x * (n.x < 0.0 ? 0.74 : 0.50)
+                  + w.z * (n.z < 0.0 ? 0.50 : 0.66);
+
+            vec3 axis = abs(vertexNormal);
+            vec3 toPlane = 0.5 - abs(fract(vertexPosition + 0.5) - 0.5);
+            onGrid = 0.0;
+            planeCoord = vec2(0.0);
+            if (axis.x > 0.99) { onGrid = step(toPlane.x, 0.004); planeCoord = vertexPosition.yz; }
+            else if (axis.y > 0.99) { onGrid = step(toPlane.y, 0.004); planeCoord = vertexPosition.xz; }
+            else if (axis.z > 0.99) { onGrid = step(toPlane.z, 0.004); planeCoord = vertexPosition.xy; }
+
+            worldHeight = (matModel * vec4(vertexPosition, 1.0)).y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // The draw space has Z flipped from the game's; light is described in the game's axes (Z forward), where
-    // the camera sees the tops, the faces towards −X (left on screen) and the faces towards −Z (right).
     internal const string FragmentSource = """
         #version 330
-        in vec3 worldNormal;
+        in float light;
         in float worldHeight;
-        in vec3 localPosition;
-        in vec3 localNormal;
+        in vec2 planeCoord;
+        flat in float onGrid;
         uniform vec4 baseColor;
         uniform vec4 gradientColor;
         uniform vec3 gradientRange;   // start height, height over which it completes, 1 when used
@@ -50,31 +63,8 @@ internal sealed class FlatShader : IDisposable
 
         const vec3 shadowTint = vec3(0.50, 0.52, 0.70);
 
-        // 1 on a grid-plane face, falling to 0 from a cell's edge inwards: a line about a pixel wide plus a soft
-        // shade over the outer part of the cell; 0 everywhere on faces that do not lie on a cell plane.
-        float cellEdge()
-        {
-            vec3 axis = abs(localNormal);
-            if (max(axis.x, max(axis.y, axis.z)) < 0.99) return 0.0;
-            axis = step(vec3(0.99), axis);
-            vec3 toPlane = 0.5 - abs(fract(localPosition + 0.5) - 0.5);
-            if (dot(toPlane, axis) > 0.004) return 0.0;
-            vec3 pixels = toPlane / max(fwidth(localPosition), vec3(1e-5));
-            vec3 across = mix(pixels, vec3(1e6), axis);
-            float line = 1.0 - smoothstep(0.6, 1.6, min(across.x, min(across.y, across.z)));
-            vec3 inner = mix(toPlane, vec3(1.0), axis);
-            float shade = 1.0 - smoothstep(0.0, 0.16, min(inner.x, min(inner.y, inner.z)));
-            return max(line, shade * 0.35);
-        }
-
         void main()
         {
-            vec3 n = normalize(vec3(worldNormal.x, worldNormal.y, -worldNormal.z));
-            vec3 w = n * n;
-            float light = w.y * (n.y > 0.0 ? 1.0 : 0.35)
-                        + w.x * (n.x < 0.0 ? 0.74 : 0.50)
-                        + w.z * (n.z < 0.0 ? 0.50 : 0.66);
-
             vec3 color = baseColor.rgb;
             if (gradientRange.z > 0.5)
             {
@@ -83,7 +73,15 @@ internal sealed class FlatShader : IDisposable
             }
 
             vec3 lit = color * mix(shadowTint, vec3(1.0), light);
-            lit *= 1.0 - 0.28 * cellEdge();
+            if (onGrid > 0.5)
+            {
+                // a line about a pixel wide where a cell ends, and a soft shade over the outer part of the cell
+                vec2 toLine = 0.5 - abs(fract(planeCoord + 0.5) - 0.5);
+                vec2 pixels = toLine / max(fwidth(planeCoord), vec2(1e-5));
+                float line = 1.0 - smoothstep(0.6, 1.6, min(pixels.x, pixels.y));
+                float shade = 1.0 - smoothstep(0.0, 0.16, min(toLine.x, toLine.y));
+                lit *= 1.0 - 0.28 * max(line, shade * 0.35);
+            }
             lit += (color * 0.55 + vec3(0.45)) * ambientPower * 0.6;
             finalColor = vec4(min(lit, vec3(1.0)), baseColor.a * alpha);
         }

@@ -12,6 +12,8 @@ public static class SoundNames
 
     public const string ButtonClick = "091622415-click-button-39";
     public const string LevelComplete = "se_maoudamashii_onepoint10";
+    /// <summary>The moment between the goal door shutting and the completion card.</summary>
+    public const string LevelSolved = "LevelSolved";
     public const string TapIndicator = "047017426-light-tap-click-47";
     /// <summary>Asked for as "Step"; <see cref="SEManager"/> plays "Step1" to "Step6" in turn.</summary>
     public const string Step = "Step";
@@ -37,7 +39,7 @@ public static class SoundNames
     /// <summary>Every sound-effect clip file (the footsteps by their numbered names).</summary>
     public static IReadOnlyList<string> Effects { get; } = new[]
     {
-        ButtonClick, LevelComplete, TapIndicator,
+        ButtonClick, LevelComplete, LevelSolved, TapIndicator,
         "Step1", "Step2", "Step3", "Step4", "Step5", "Step6",
         DoorMove2, DoorMove, MyLevel2, HandleRotaterScale, RotaterCogSFX, BoxMove, BoxLand, SelfDown, RollBlock,
         RockFall, RiseUp, Mylevel3Final, MyLevel8RenderMechnism, MyLevel23, P23T,

@@ -65,6 +65,7 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
     private Tween? _closingFade;
     private Tween? m_rotateTweenByRotateButton;
     private float _rotateButtonTarget;
+    private CompletionMoment? _completion;
 
     /// <summary>Exit or next level has started a change of scene; a second one is not started.</summary>
     public bool IsSceneChanging => m_IsSceneChanging;
@@ -102,6 +103,22 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
     }
 
     // ---- asked by the level ----
+
+    /// <summary>The solved moment is playing: the completion card is on its way.</summary>
+    public bool IsCompletionPlaying => _completion is not null && _completion.IsPlaying;
+
+    /// <summary>
+    /// The level is solved at <paramref name="goal"/>: a short moment shows it (the structure glows once from
+    /// there, glints rise, a shimmer plays), then <see cref="ShowtCompleteUIGroup"/> shows the card.
+    /// </summary>
+    public void PlayCompletion(Vector3 goal)
+    {
+        _completion ??= GetComponent<CompletionMoment>() ?? GameObject.AddComponent<CompletionMoment>();
+        if (_completion.IsPlaying) return;
+        // nothing may open over the moment; the card hides the button for good
+        if (PauseButton.IsAlive()) PauseButton!.GameObject.SetActive(false);
+        _completion.Play(this, goal);
+    }
 
     /// <summary>The level is complete: the completion panel, the record of the level, the play count and the advert.</summary>
     public void ShowtCompleteUIGroup()
@@ -147,6 +164,11 @@ public class LevelUIManager : SingletonComponent<LevelUIManager>
     /// </summary>
     public void OnPauseClicked()
     {
+        if (IsCompletionPlaying)
+        {
+            Log.Info("OnPauseClicked: the level is solved; its card is on its way.");
+            return;
+        }
         if (IsShowing(m_LevelCompleteUIGroup))
         {
             Log.Info("OnPauseClicked: the level is complete; its panel stays.");

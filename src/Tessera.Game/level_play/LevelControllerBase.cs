@@ -98,7 +98,16 @@ public partial class LevelControllerBase : Component
             GameObject.Runtime.Log.Info("LevelControllerBase OnGoalDoorClosed: no LevelUIManager, the completion panel is not available.");
             return;
         }
-        ui.ShowtCompleteUIGroup();
+        ui.PlayCompletion(m_LeveGoalDoor.IsAlive() ? m_LeveGoalDoor!.Transform.Position : Transform.Position);
+    }
+
+    /// <summary>Where a level with two home doors is shown solved from: between the doors there are.</summary>
+    protected Vector3 HomeDoorsCentre(DoorGoalChecker? a, DoorGoalChecker? b)
+    {
+        bool hasA = a.IsAlive(), hasB = b.IsAlive();
+        if (hasA && hasB) return (a!.Transform.Position + b!.Transform.Position) * 0.5f;
+        if (hasA) return a!.Transform.Position;
+        return hasB ? b!.Transform.Position : Transform.Position;
     }
 
     /// <summary>May a tap start a walk now? Levels add their own conditions (a mechanism still moving) in front of these.</summary>

@@ -38,7 +38,7 @@ public sealed class LevelController_11 : LevelControllerBase, IHomeDoors
         {
             m_LevelCompleted = true;
             LevelUIManager? ui = LevelUIManager.Instance;
-            if (ui is not null) ui.ShowtCompleteUIGroup();
+            if (ui is not null) ui.PlayCompletion(HomeDoorsCentre(m_DoorGoalChecker1, m_DoorGoalChecker2));
             else GameObject.Runtime.Log.Info("LevelController_11: no LevelUIManager, the completion panel is not available.");
         }
     }

@@ -22,7 +22,7 @@ public sealed class LevelController_FallDown2 : TwoCharacterFallDownController, 
     {
         m_LevelCompleted = true;
         LevelUIManager? ui = LevelUIManager.Instance;
-        if (ui is not null) ui.ShowtCompleteUIGroup();
+        if (ui is not null) ui.PlayCompletion(HomeDoorsCentre(m_DoorGoalChecker1, m_DoorGoalChecker3));
         else GameObject.Runtime.Log.Info("LevelController_FallDown2: no LevelUIManager, the completion panel is not available.");
     }
 

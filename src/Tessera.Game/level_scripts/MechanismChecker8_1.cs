@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Tweening;
@@ -20,9 +21,12 @@ public sealed class MechanismChecker8_1 : MyLevel8RenderPlate
     public DoorGoalChecker? m_DoorOut;
     [Required] public SliderController? m_SliderController;
 
+    private float _firstY;
+
     protected override void Start()
     {
         base.Start();
+        if (m_MoveTarget.IsAlive()) _firstY = m_MoveTarget!.LocalPosition.Y;
         if (m_SliderController.IsAlive()) m_SliderController!.SetEnableDrag(false, false);
     }
 
@@ -32,8 +36,22 @@ public sealed class MechanismChecker8_1 : MyLevel8RenderPlate
         if (m_DoorOut.IsAlive()) m_DoorOut!.SetDoorState(true, true);
         if (!Moves(m_MoveTarget)) return;
         Transform part = m_MoveTarget!;
-        part.TweenLocalPositionY(part.LocalPosition.Y + Rise, RiseSeconds).OnComplete(MoveCompleted);
+        part.TweenLocalPositionY(_firstY + Rise, RiseSeconds).OnComplete(MoveCompleted);
     }
+
+    protected override void PlaceMoved(bool fired)
+    {
+        if (m_MoveTarget.IsAlive())
+        {
+            Transform part = m_MoveTarget!;
+            part.KillTweens();
+            Vector3 at = part.LocalPosition;
+            part.LocalPosition = new Vector3(at.X, _firstY + (fired ? Rise : 0f), at.Z);
+        }
+        if (m_SliderController.IsAlive()) m_SliderController!.SetEnableDrag(fired, false);
+    }
+
+    protected override string Firing => $"{m_MoveTarget?.Name ?? "its part"} rises and the slider is free";
 
     protected override void MoveCompleted()
     {

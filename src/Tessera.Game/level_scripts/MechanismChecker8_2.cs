@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Maths;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Tweening;
 using Tessera.Game.Audio;
@@ -26,4 +27,28 @@ public sealed class MechanismChecker8_2 : MyLevel8RenderPlate
         m_MoveTarget.TweenPositionZ(z - StepOut, TurnSeconds / 2f)
             .OnComplete(() => { if (m_MoveTarget.IsAlive()) m_MoveTarget!.TweenPositionZ(z, TurnSeconds / 2f); });
     }
+
+    private Quaternion _firstRotation = Quaternion.Identity;
+    private Vector3 _firstPosition;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (m_MoveTarget.IsAlive())
+        {
+            _firstRotation = m_MoveTarget!.LocalRotation;
+            _firstPosition = m_MoveTarget.LocalPosition;
+        }
+    }
+
+    protected override void PlaceMoved(bool fired)
+    {
+        if (!m_MoveTarget.IsAlive()) return;
+        Transform part = m_MoveTarget!;
+        part.KillTweens();
+        part.LocalPosition = _firstPosition;
+        part.LocalRotation = fired ? Rot.Euler(new Vector3(0f, -90f, 0f)) : _firstRotation;
+    }
+
+    protected override string Firing => $"{m_MoveTarget?.Name ?? "its part"} turns a quarter about the vertical";
 }

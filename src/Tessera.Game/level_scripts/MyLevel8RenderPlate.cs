@@ -12,7 +12,7 @@ namespace Tessera.Game.LevelScripts;
 /// on it, sinks and sets a part of the structure moving; until that move has ended the level takes no taps, and at
 /// its end the walk graph is rewired.
 /// </summary>
-public abstract class MyLevel8RenderPlate : MechanismCheckerBase
+public abstract class MyLevel8RenderPlate : MechanismCheckerBase, IPlaceTrigger
 {
     private const float Reach = 0.1f;
 
@@ -48,6 +48,30 @@ public abstract class MyLevel8RenderPlate : MechanismCheckerBase
         m_isMoveComplete = true;
         if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
     }
+
+    /// <summary>Puts the moved part where its move leaves it (or back where it started), at once and silently.</summary>
+    protected abstract void PlaceMoved(bool fired);
+
+    /// <summary>What the player sees happen when the plate fires.</summary>
+    protected abstract string Firing { get; }
+
+    bool IPlaceTrigger.HasFired => isTriggered;
+
+    GameObject? IPlaceTrigger.TriggerNode => GraphUpdaterBase.FindPointNodeByPostion(Transform.Position, null, Reach)?.GameObject;
+
+    void IPlaceTrigger.PlaceFired(bool fired)
+    {
+        isTriggered = fired;
+        m_isMoveComplete = true;
+        PlaceMoved(fired);
+    }
+
+    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
+    {
+        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
+    }
+
+    string IPlaceTrigger.DescribeFiring() => $"{Name}: {Firing}";
 
     protected void PlaySound(string name, float delay, float volume)
     {

@@ -20,6 +20,7 @@ public sealed class ClipInventoryTests
         "Step1", "Step2", "Step3", "Step4", "Step5", "Step6",
         "DOORMOVE2", "DOORMOVE", "MyLevel2", "HandleRotaterScale", "RotaterCogSFX", "BoxMove", "BoxLand", "SelfDown",
         "RollBlock", "rockFall", "RiseUp", "Mylevel3_Final", "MyLevel8RenderMechnism", "MyLevel23", "P23_T",
+        "LevelSolved",
     };
 
     private readonly ITestOutputHelper _output;

@@ -42,8 +42,9 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
 
         game.Host.Tap(game.Host.ScreenPointOf(new Vector3(4.1f, 1f, 0f))); // the goal door's frame
         Assert.True(game.Host.StepUntil(() => controller.m_LevelCompleted, 900));
-
         LevelUIManager ui = game.UI;
+        Assert.True(game.Host.StepUntil(() => ui.m_LevelCompleteUIGroup!.ActiveSelf, 200)); // after the solved moment
+
         Assert.True(ui.m_LevelCompleteUIGroup!.ActiveSelf);
         Assert.True(ui.isOpened());
         Assert.Equal("Level 2", ui.m_LevelText!.text);
@@ -55,7 +56,7 @@ public sealed class LevelInterfaceTests : IClassFixture<ShortClips>
         Assert.False(game.Adverts.IsShowing);
 
         // the panel fades in over a second
-        Assert.Equal(0f, ui.m_LevelCompleteCanvasGroup!.alpha, 2);
+        Assert.InRange(ui.m_LevelCompleteCanvasGroup!.alpha, 0f, 0.05f);
         game.Host.StepSeconds(0.5f);
         Assert.InRange(ui.m_LevelCompleteCanvasGroup.alpha, 0.6f, 0.9f);
         game.Host.StepSeconds(0.55f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Game.Interface;
 using Tessera.Game.LevelPlay;
 
 namespace Tessera.Game.Tests.LevelPlay;
@@ -34,6 +35,9 @@ public sealed class GoalTests
 
         Assert.True(level.Host.StepUntil(() => goal.m_isDoorCompletedClosed, 200));
         Assert.True(level.Controller.m_LevelCompleted);
+        // the card comes after the solved moment
+        Assert.False(level.Find("CompletePanel").ActiveSelf);
+        level.Host.StepSeconds(CompletionMoment.Seconds + 2 * level.Host.FrameTime);
         Assert.True(level.Find("CompletePanel").ActiveSelf);
         Assert.Equal(1, level.LogCount("ShowtCompleteUIGroup"));
         Assert.False(level.LogContains(MechanismClosedLine));

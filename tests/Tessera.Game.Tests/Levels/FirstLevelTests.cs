@@ -76,7 +76,7 @@ public sealed class FirstLevelTests
         Assert.False(ui.m_LevelCompleteUIGroup!.ActiveInHierarchy);
 
         Assert.True(level.Host.Play(script, () => level.Controller.m_LevelCompleted, settleSeconds: 20f), level.Errors);
-        level.Host.StepSeconds(1.2f);
+        level.Host.StepSeconds(CompletionMoment.Seconds + 1.2f); // the solved moment, then the panel fades in
 
         Assert.True(ui.m_LevelText!.GameObject.ActiveInHierarchy);
         Assert.Equal("Level 1", ui.m_LevelText.text);

@@ -61,6 +61,7 @@ public sealed class WholeGameRun
             InputScript script = InputScript.Load(file);
             // the script's times count from the scene's start, one frame ago
             Host.Play(script, () => LevelControllerBase.s_Instance!.m_LevelCompleted, settleSeconds: 20f);
+            Host.StepSeconds(CompletionMoment.Seconds); // the solved moment comes before the panel
         }
         else
         {

@@ -11,6 +11,7 @@ internal static class SoundEffects
         ("091622415-click-button-39", ButtonClick),
         ("047017426-light-tap-click-47", LightTap),
         ("se_maoudamashii_onepoint10", CompletionChime),
+        ("LevelSolved", SolvedShimmer),
         ("Step1", () => Footstep(1)),
         ("Step2", () => Footstep(2)),
         ("Step3", () => Footstep(3)),
@@ -72,6 +73,23 @@ internal static class SoundEffects
         Bell(b, 0.33f, Signal.MidiToHz(62f), 0.35f, decay: 1.8f);
         AddRoom(b, 0.35f, room: 0.55f, damp: 0.45f);
         return Finish(b, 0.8f, fadeOut: 0.25f);
+    }
+
+    /// <summary>
+    /// The moment the goal door shuts: a soft, high shimmer of small bells climbing a pentatonic run, quieter and
+    /// airier than the card's chime that follows it, so the two read as one phrase.
+    /// </summary>
+    private static float[] SolvedShimmer()
+    {
+        float[] b = Signal.Make(1.6f);
+        float[] notes = { 86f, 88f, 91f, 93f, 95f, 98f };
+        for (int n = 0; n < notes.Length; n++)
+        {
+            Bell(b, n * 0.07f, Signal.MidiToHz(notes[n]), 0.45f + 0.08f * n, decay: 1.1f);
+        }
+        Sweep(b, 0f, 0.6f, 5000f, 9000f, 2f, 0.06f, 37, attack: 0.2f, release: 0.35f);
+        AddRoom(b, 0.5f, room: 0.7f, damp: 0.5f);
+        return Finish(b, 0.45f, fadeOut: 0.3f);
     }
 
     private static void Bell(float[] b, float start, float f, float amp, float decay)
