@@ -11,7 +11,7 @@ namespace Tessera.Game.LevelScripts;
 /// overlap belong to whichever handle is gripped, so that a cube travels from one cross into the other. The
 /// character standing on a cube that turns rides along with it. Taps walk while both handles rest.
 /// </summary>
-public sealed class LevelController_MyLevel30 : LevelControllerBase, IRestStatesGroup
+public sealed class LevelController_MyLevel30 : LevelControllerBase
 {
     public HandleRotateController? m_HandleRotater1;
     public HandleRotateController? m_HandleRotater2;
@@ -31,7 +31,6 @@ public sealed class LevelController_MyLevel30 : LevelControllerBase, IRestStates
     private Transform? _playerDefaultParent;
     private bool _handle1Locked;
     private bool _handle2Locked;
-    private RegroupedTurns? _arrangements;
 
     protected override void Start()
     {
@@ -125,29 +124,4 @@ public sealed class LevelController_MyLevel30 : LevelControllerBase, IRestStates
             player.SetParent(_playerDefaultParent, worldPositionStays: true);
         }
     }
-
-    // ---- the arrangements, for the level lint: which cubes stand where depends on the turns made, not on the handles' angles ----
-
-    private RegroupedTurns Arrangements
-        => _arrangements ??= new RegroupedTurns(
-            new[] { m_HandleRotater1, m_HandleRotater2 }.Where(h => h.IsAlive()).Select(h => h!).ToArray(),
-            m_CubeLists, TakeSharedCubes);
-
-    bool IRestStatesGroup.Covers(IRestStates mechanism) => Arrangements.Covers(mechanism);
-
-    string IRestStatesGroup.DescribeMove(int from, int to) => Arrangements.DescribeMove(from, to);
-
-    int IRestStates.RestStateCount => Arrangements.Count;
-
-    int IRestStates.CurrentRestState => Arrangements.Current();
-
-    bool IRestStates.IsPlayerMovable => Arrangements.IsPlayerMovable;
-
-    void IRestStates.PlaceInRestState(int state) => Arrangements.Place(state);
-
-    void IRestStates.MovesFrom(int state, List<int> reachable) => Arrangements.MovesFrom(state, reachable);
-
-    string IRestStates.DescribeRestState(int state) => Arrangements.Describe(state);
-
-    void IRestStates.CollectStayCheckers(List<StayOnColliderChecker> checkers) => Arrangements.CollectStayCheckers(checkers);
 }

@@ -11,7 +11,7 @@ namespace Tessera.Game.Tests.Levels;
 /// <summary>
 /// The two-crosses level, turned by real drags: which cube stands where after each sequence of turns, whose the
 /// shared cubes are, what the corners' links point at and which handles record their joins; the character riding
-/// the stone; one cross turning at a time; and the arrangements the lint searches.
+/// the stone; and one cross turning at a time.
 /// </summary>
 public sealed class MyLevel30Tests
 {
@@ -109,31 +109,6 @@ public sealed class MyLevel30Tests
         Assert.True(level.East.m_IsEnableRotater);
         Assert.True(level.West.m_IsEnableRotater);
         Assert.True(level.Controller.IsCanActionUserClickToSearchPath);
-    }
-
-    [Fact]
-    public void The_arrangements_the_lint_searches_are_placed_and_put_back_exactly()
-    {
-        var level = new Level();
-        IRestStatesGroup group = level.Controller;
-        Assert.True(group.Covers(level.West) && group.Covers(level.East));
-        Dictionary<string, Vector3> start = level.Controller.m_CubeLists.ToDictionary(c => c.Name, c => c.Position);
-        Assert.Equal(0, group.CurrentRestState);
-
-        var next = new List<int>();
-        group.MovesFrom(0, next);
-        // each handle three ways, every one a different arrangement
-        Assert.Equal(6, next.Distinct().Count());
-        foreach (int state in next)
-        {
-            group.PlaceInRestState(state);
-            Assert.Equal(state, group.CurrentRestState);
-            var two = new List<int>();
-            group.MovesFrom(state, two);
-            Assert.Contains(0, two);
-        }
-        group.PlaceInRestState(0);
-        foreach (Transform cube in level.Controller.m_CubeLists) Assert.True(Vector3.Distance(start[cube.Name], cube.Position) < 1e-4f, $"{cube.Name} came back to {cube.Position}");
     }
 
     [Theory]
