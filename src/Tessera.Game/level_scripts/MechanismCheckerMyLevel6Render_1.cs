@@ -9,10 +9,12 @@ namespace Tessera.Game.LevelScripts;
 /// One of the two goal plates of the two-wheels level: it sinks the first time the character stands on it and stays
 /// down; the level opens its goal door once both are down.
 /// </summary>
-public sealed class MechanismCheckerMyLevel6Render_1 : MechanismCheckerBase
+public sealed class MechanismCheckerMyLevel6Render_1 : MechanismCheckerBase, IPlaceTrigger
 {
     public float triggerDistance = 0.2f;
     public bool isTriggered;
+    /// <summary>The walk node the plate lies on.</summary>
+    public GameObject? m_PlateNode;
 
     protected override void Start() => TriggerVolume.Prepare(this);
 
@@ -22,4 +24,18 @@ public sealed class MechanismCheckerMyLevel6Render_1 : MechanismCheckerBase
         isTriggered = true;
         SelfMoveDown();
     }
+
+    public bool HasFired => isTriggered;
+
+    public GameObject? TriggerNode => m_PlateNode;
+
+    /// <summary>The plate changes no join itself: the level's controller opens the door once both are down.</summary>
+    public void PlaceFired(bool fired) => isTriggered = fired;
+
+    public void PlacesAfterFiring(List<GameObject> places)
+    {
+        if (m_PlateNode.IsAlive()) places.Add(m_PlateNode!);
+    }
+
+    public string DescribeFiring() => $"{Name} sinks";
 }

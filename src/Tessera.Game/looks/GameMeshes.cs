@@ -21,11 +21,11 @@ public static class GameMeshes
 
     private static Mesh[] Build() =>
     [
-        BuildingBlockMeshes.Slab(), BuildingBlockMeshes.Stairs(), BuildingBlockMeshes.Ladder(),
+        BuildingBlockMeshes.Slab(), BuildingBlockMeshes.Stairs(), BuildingBlockMeshes.CurvedRamp(), BuildingBlockMeshes.Ladder(),
         BuildingBlockMeshes.DoorFrame(), BuildingBlockMeshes.DoorInside(), BuildingBlockMeshes.DoorBoard(),
         BuildingBlockMeshes.Handle(), BuildingBlockMeshes.HandleHub(), BuildingBlockMeshes.HandleArm(), BuildingBlockMeshes.HandleHead(),
         BuildingBlockMeshes.SliderTrack(), BuildingBlockMeshes.Gear(), BuildingBlockMeshes.Box(), BuildingBlockMeshes.Plate(),
-        BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapMark(),
+        BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapRingHalo(), BuildingBlockMeshes.TapMark(),
         HintMeshes.Hand(), HintMeshes.HandOutline(), HintMeshes.TurnArrow(),
         FigureMeshes.Body(), FigureMeshes.Leg(), FigureMeshes.Arm(), FigureMeshes.Head(), FigureMeshes.Cap(), FigureMeshes.Eyes(), FigureMeshes.Scarf(), FigureMeshes.Shadow(),
     ];

@@ -14,7 +14,10 @@ namespace Tessera.Lint.Checks;
 public sealed class MovingPart
 {
     private readonly List<HashSet<GameObject>> _records = new();
-    /// <summary>A mechanism whose records its graph updater rebuilds at every rest: read them as they stand.</summary>
+    /// <summary>
+    /// The mechanism whose records are read as they stand in each rest state: a turning part's updater may rebuild
+    /// them at every rest, and the sliding pieces keep theirs up to date themselves.
+    /// </summary>
     private IMechanism? _liveRecords;
 
     private MovingPart(Component owner, IEnumerable<Transform?> carried, GraphUpdaterBase? updater)
@@ -83,8 +86,7 @@ public sealed class MovingPart
 
     private static MovingPart Rotater(RotateController r)
     {
-        var part = new MovingPart(r, Concat(r.Transform, r.m_RotaterTargetTransform, r.m_RotateTargetList), r.m_GraphUpdater);
-        part.AddRecords(r);
+        var part = new MovingPart(r, Concat(r.Transform, r.m_RotaterTargetTransform, r.m_RotateTargetList), r.m_GraphUpdater) { _liveRecords = r };
         part.AddStays(r.m_StayOnColliderChecker, null);
         part.AddQuarterTurns(TurnAxis.WorldAxis(r.Transform, (int)r.m_RotaterAxisType));
         return part;
@@ -92,8 +94,7 @@ public sealed class MovingPart
 
     private static MovingPart Handle(HandleRotateController h)
     {
-        var part = new MovingPart(h, Concat(h.Transform, h.m_RotaterTargetTransform, h.m_RotateTargetList), h.m_GraphUpdater);
-        part.AddRecords(h);
+        var part = new MovingPart(h, Concat(h.Transform, h.m_RotaterTargetTransform, h.m_RotateTargetList), h.m_GraphUpdater) { _liveRecords = h };
         part.AddStays(h.m_StayOnColliderChecker, h.m_StayOnColliderCheckerExtraList);
         part.AddQuarterTurns(TurnAxis.WorldAxis(h.Transform, (int)h.m_RotaterAxisType));
         return part;
