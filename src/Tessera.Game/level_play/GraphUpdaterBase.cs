@@ -35,7 +35,7 @@ public partial class GraphUpdaterBase : Component
     /// Records on a turning mechanism that its turn breaks the join between <paramref name="nodeA"/> and
     /// <paramref name="nodeB"/>: a new record on the mechanism's object, appended to its break list.
     /// </summary>
-    public void AddRealConnectDataToHandleRotater(TurnControllerBase? aRotater, GameObject? nodeA, GameObject? nodeB)
+    public static void AddRealConnectDataToHandleRotater(TurnControllerBase? aRotater, GameObject? nodeA, GameObject? nodeB)
     {
         if (!aRotater.IsAlive()) return;
         BreakPathDataOfRealConnected record = aRotater!.GameObject.AddComponent<BreakPathDataOfRealConnected>();

@@ -184,6 +184,19 @@ public abstract record WalkChange
 
     /// <summary>Points the link at <paramref name="end"/> (none clears it).</summary>
     public static WalkChange Point(NodeLink? link, GameObject? end) => new PointLink(link, end);
+
+    /// <summary>Sets the far node of a break record to the node its moving end now meets.</summary>
+    public static WalkChange BreakEnd(BreakPathDataOfRealConnected? record, GameObject? end) => new BreakRecordEnd(record, end);
+}
+
+internal sealed record BreakRecordEnd(BreakPathDataOfRealConnected? Record, GameObject? End) : WalkChange
+{
+    public override void Apply()
+    {
+        if (Record.IsAlive()) Record!.m_NodeConnectedB = End;
+    }
+
+    public override string ToString() => $"record {Record?.Name ?? "(none)"} ends at {End?.Name ?? "nothing"}";
 }
 
 internal sealed record CutLink(NodeLink? Link, bool IsCut) : WalkChange

@@ -59,10 +59,10 @@ public sealed class GraphUpdaterLevel21 : GraphUpdaterBase
             .When(Docked(m_ConnectPosition4), Point(head, m_hankoNode_End4))
             .When(RestTest.RightIs(m_RotaterTarget, new Vector3(1f, 0f, 0f), DirectionTolerance),
                 Point(nodeLink_1, originalEnd1), Point(nodeLink_2, originalEnd2), Open(nodeLink_1), Open(nodeLink_2),
-                new BreakEnd(m_BreakData1, originalEnd1), new BreakEnd(m_BreakData2, originalEnd2))
+                BreakEnd(m_BreakData1, originalEnd1), BreakEnd(m_BreakData2, originalEnd2))
             .When(RestTest.RightIs(m_RotaterTarget, new Vector3(-1f, 0f, 0f), DirectionTolerance),
                 Point(nodeLink_1, originalEnd2), Point(nodeLink_2, originalEnd1), Open(nodeLink_1), Open(nodeLink_2),
-                new BreakEnd(m_BreakData1, originalEnd2), new BreakEnd(m_BreakData2, originalEnd1))
+                BreakEnd(m_BreakData1, originalEnd2), BreakEnd(m_BreakData2, originalEnd1))
             .When(new PlateDone(m_MechanismChecker21_1), Cut(nodeLink_2), Open(m_moveGroup_nodeLink_1), Open(m_moveGroup_nodeLink_2));
     }
 
@@ -74,16 +74,5 @@ public sealed class GraphUpdaterLevel21 : GraphUpdaterBase
         public override bool Holds() => Plate.IsAlive() && Plate!.IsMoveComplete;
 
         public override string ToString() => $"{Plate?.Name ?? "(none)"} fired and moved";
-    }
-
-    /// <summary>Sets the far node of a break record to the landing its bridge end now meets.</summary>
-    private sealed record BreakEnd(BreakPathDataOfRealConnected? Record, GameObject? End) : WalkChange
-    {
-        public override void Apply()
-        {
-            if (Record.IsAlive()) Record!.m_NodeConnectedB = End;
-        }
-
-        public override string ToString() => $"record {Record?.Name ?? "(none)"} ends at {End?.Name ?? "nothing"}";
     }
 }

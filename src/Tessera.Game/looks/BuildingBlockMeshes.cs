@@ -36,6 +36,53 @@ internal static class BuildingBlockMeshes
         return b.Build("Stairs");
     }
 
+    /// <summary>
+    /// The curved part's body: from the cell's bottom -X edge up to its top +X edge, bending from the floor into the
+    /// wall. Its surface runs through the curve's three walk nodes in two flat pieces, the lines the feet walk, so
+    /// a character walking it keeps its feet on it at every step.
+    /// </summary>
+    public static Mesh CurvedRamp()
+    {
+        const float h = 0.5f + Seam;
+        float m = 0.20710678f;
+        var b = new MeshBuilder();
+        // the lower piece, a wedge from the floor edge up to the middle node
+        AddWedge(b, new Vector2(-h, -h), new Vector2(m, -h), new Vector2(m, -m), h);
+        // the upper piece, from the middle node up to the wall edge
+        AddRampPiece(b, new Vector2(m, -h), new Vector2(h, -h), new Vector2(m, -m), new Vector2(h, h), h);
+        return b.Build("CurvedRamp");
+    }
+
+    // a prism over a triangle of the XY plane, through the cell's depth
+    private static void AddWedge(MeshBuilder b, Vector2 p0, Vector2 p1, Vector2 p2, float depth)
+    {
+        Vector3 Near(Vector2 p) => new(p.X, p.Y, -depth);
+        Vector3 Far(Vector2 p) => new(p.X, p.Y, depth);
+        Vector2 c2 = (p0 + p1 + p2) / 3f;
+        var inside = new Vector3(c2.X, c2.Y, 0f);
+        Span<Vector3> tri = stackalloc Vector3[3];
+        tri[0] = Near(p0); tri[1] = Near(p1); tri[2] = Near(p2);
+        b.AddFace(tri, inside);
+        tri[0] = Far(p0); tri[1] = Far(p1); tri[2] = Far(p2);
+        b.AddFace(tri, inside);
+        b.AddFace(Near(p0), Near(p1), Far(p1), Far(p0), inside);
+        b.AddFace(Near(p1), Near(p2), Far(p2), Far(p1), inside);
+        b.AddFace(Near(p2), Near(p0), Far(p0), Far(p2), inside);
+    }
+
+    // a prism over a quadrilateral of the XY plane (bottom-left, bottom-right, top-left, top-right), through the cell's depth
+    private static void AddRampPiece(MeshBuilder b, Vector2 bl, Vector2 br, Vector2 tl, Vector2 tr, float depth)
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        Vector2[] xy = [bl, br, tl, tr];
+        for (int i = 0; i < 8; i++)
+        {
+            Vector2 p = xy[i & 3];
+            c[i] = new Vector3(p.X, p.Y, (i & 4) == 0 ? -depth : depth);
+        }
+        b.AddHexahedron(c);
+    }
+
     /// <summary>One unit of ladder in the XY plane (two rails, four rungs); stack pieces for a taller ladder.</summary>
     public static Mesh Ladder()
     {

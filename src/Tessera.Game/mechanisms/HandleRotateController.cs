@@ -61,7 +61,7 @@ public class HandleRotateController : TurnControllerBase
 
     protected override void OnGripped()
     {
-        Callbacks.Run(OnRotaterTouchBegan, this, nameof(OnRotaterTouchBegan));
+        RaisePressed();
         if (m_handleBehaviour.IsAlive()) m_handleBehaviour!.SetHandleState(HandleBehaviour.HandleSate.Pressing, true);
     }
 
@@ -77,9 +77,16 @@ public class HandleRotateController : TurnControllerBase
 
     protected override void OnSettled()
     {
-        Callbacks.Run(OnRotaterCompletedCB, this, nameof(OnRotaterCompletedCB));
+        RaiseSettled();
         if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
     }
+
+    // a level that listens to the press regroups its parts there
+    protected override bool GathersOnPress => OnRotaterTouchBegan is not null;
+
+    protected override void RaisePressed() => Callbacks.Run(OnRotaterTouchBegan, this, nameof(OnRotaterTouchBegan));
+
+    protected override void RaiseSettled() => Callbacks.Run(OnRotaterCompletedCB, this, nameof(OnRotaterCompletedCB));
 
     public Vector3 GetEulerAnglesFromQuaternion(Quaternion aQuaternion) => RestAngles.EulerOf(aQuaternion);
 

@@ -28,4 +28,17 @@ public interface IRestStates
 
     /// <summary>The volumes that hold the mechanism still while a body stands in them.</summary>
     void CollectStayCheckers(List<StayOnColliderChecker> checkers);
+
+    /// <summary>
+    /// The level gathers parts onto the mechanism when a finger takes hold of it (and rewires them once it has
+    /// settled), so what a move carries, and where things end up, depends on the moves before it and not on the rest
+    /// states alone.
+    /// </summary>
+    bool GathersOnPress => false;
+
+    /// <summary>What the level does as a finger takes hold of the mechanism, before it moves.</summary>
+    void Press() { }
+
+    /// <summary>What the level does once a move has settled, before the mechanism's graph updater runs.</summary>
+    void Settled() { }
 }

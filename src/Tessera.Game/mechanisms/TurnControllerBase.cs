@@ -284,6 +284,21 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
 
     void IRestStates.CollectStayCheckers(List<StayOnColliderChecker> checkers) => AddStayCheckers(checkers);
 
+    bool IRestStates.GathersOnPress => GathersOnPress;
+
+    void IRestStates.Press() => RaisePressed();
+
+    void IRestStates.Settled() => RaiseSettled();
+
+    /// <summary>A listener of the press gathers parts onto the mechanism (see <see cref="IRestStates.GathersOnPress"/>).</summary>
+    protected virtual bool GathersOnPress => false;
+
+    /// <summary>Raises what the mechanism raises as a finger takes hold of it (nothing by default).</summary>
+    protected virtual void RaisePressed() { }
+
+    /// <summary>Raises what the mechanism raises once settled, before its graph updater runs (nothing by default).</summary>
+    protected virtual void RaiseSettled() { }
+
     private void RememberRestOrigin()
     {
         if (_restOrigin.Count > 0) return;

@@ -21,6 +21,12 @@ public sealed class LevelPuzzleCheck : ISceneCheck
     /// <summary>The deepest search, in mechanism moves: far beyond any level, short of a runaway.</summary>
     public const int MostMoves = 24;
 
+    /// <summary>
+    /// Where presses regroup parts (a cube whose layers turn), the arrangements grow with every move and are made
+    /// one by one: the search stops after this many without judging the level.
+    /// </summary>
+    public const int MostArrangements = 20000;
+
     /// <summary>The character's body at a node, as its capsule stands there: half its width out, its height up.</summary>
     private const float BodyRadius = 0.2f;
     private const float BodyHeight = 0.8f;
@@ -103,6 +109,11 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         search.Place(startState);
 
         string from = $"the start door's node '{start.Name}'";
+        if (solution is null && search.Bounded)
+        {
+            Say($"{level}: not solved, the search stopped after {MostArrangements} arrangements without reaching the goal");
+            return;
+        }
         if (solution is null)
         {
             Say($"{level}: the goal cannot be reached ({search.StatesSeen} rest-state combinations searched)");
@@ -247,6 +258,12 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         /// <summary>Every node walked to in every combination of rest states so far.</summary>
         private readonly HashSet<(string State, GameObject Node)> _walked = new();
         private readonly HashSet<string> _statesSeen = new();
+        /// <summary>Where presses regroup parts: the moves from the start that make each arrangement, and each arrangement's children.</summary>
+        private readonly bool _gathering;
+        private readonly SceneSnapshot? _snapshot;
+        private readonly List<GameObject> _nodes = new();
+        private readonly Dictionary<string, List<(int Mechanism, int To)>> _paths = new();
+        private readonly Dictionary<(string Key, int Mechanism, int To), (string Key, int[] State)> _children = new();
 
         /// <summary>A move from the rest states <paramref name="FromState"/>, made after walking out of the seed <paramref name="FromSeed"/>.</summary>
         private sealed record Step(string FromState, GameObject FromSeed, int Mechanism, int To);
@@ -257,24 +274,44 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             _mechanisms = mechanisms;
             _updaters = updaters;
             _graphs = graphs;
+            _gathering = mechanisms.Any(m => m.GathersOnPress);
+            if (!_gathering) return;
+            // the arrangement is no longer told by the rest states: it is taken from the start and from where the nodes lie
+            _snapshot = new SceneSnapshot(context);
+            foreach (GameObject go in context.AllObjects())
+            {
+                if (LevelScene.IsNodeObject(go, graphs)) _nodes.Add(go);
+            }
         }
 
         public int StatesSeen => _statesSeen.Count;
 
+        /// <summary>The search stopped at <see cref="MostArrangements"/> before it found the goal.</summary>
+        public bool Bounded { get; private set; }
+
         public Solution? Run(int[] startState, GameObject start, GameObject goal)
         {
-            string startKey = Key(startState);
+            string startKey = _gathering ? PlacedKey(startState) : Key(startState);
+            _paths[startKey] = new List<(int, int)>();
             _arrivals[(startKey, start)] = null;
             var round = new Dictionary<string, (int[] State, List<GameObject> Seeds)> { [startKey] = (startState, new List<GameObject> { start }) };
             var movesFrom = new List<int>();
             var checkers = new List<StayOnColliderChecker>();
+            var moves = new List<(GameObject Node, GameObject Seed, int Mechanism)>();
             for (int depth = 0; depth <= MostMoves && round.Count > 0; depth++)
             {
                 var next = new Dictionary<string, (int[] State, List<GameObject> Seeds)>();
                 foreach ((string key, (int[] state, List<GameObject> seeds)) in round)
                 {
                     _statesSeen.Add(key);
-                    Place(state);
+                    if (_gathering && _statesSeen.Count > MostArrangements)
+                    {
+                        Bounded = true;
+                        return null;
+                    }
+                    Place(key, state);
+                    // every move is found while the walk's arrangement stands, before any other is placed
+                    moves.Clear();
                     foreach ((GameObject node, GameObject seed) in WalkFrom(key, seeds))
                     {
                         if (ReferenceEquals(node, goal)) return Trace(key, seed);
@@ -284,19 +321,20 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                             if (!mechanism.IsPlayerMovable) continue;
                             checkers.Clear();
                             mechanism.CollectStayCheckers(checkers);
-                            if (Holds(checkers, node)) continue;
-                            movesFrom.Clear();
-                            mechanism.MovesFrom(state[m], movesFrom);
-                            foreach (int to in movesFrom)
-                            {
-                                int[] moved = (int[])state.Clone();
-                                moved[m] = to;
-                                string movedKey = Key(moved);
-                                if (_walked.Contains((movedKey, node)) || _arrivals.ContainsKey((movedKey, node))) continue;
-                                _arrivals[(movedKey, node)] = new Step(key, seed, m, to);
-                                if (!next.TryGetValue(movedKey, out var entry)) next[movedKey] = entry = (moved, new List<GameObject>());
-                                entry.Seeds.Add(node);
-                            }
+                            if (!Holds(checkers, node)) moves.Add((node, seed, m));
+                        }
+                    }
+                    foreach ((GameObject node, GameObject seed, int m) in moves)
+                    {
+                        movesFrom.Clear();
+                        _mechanisms[m].MovesFrom(state[m], movesFrom);
+                        foreach (int to in movesFrom)
+                        {
+                            (string movedKey, int[] moved) = Moved(key, state, m, to);
+                            if (_walked.Contains((movedKey, node)) || _arrivals.ContainsKey((movedKey, node))) continue;
+                            _arrivals[(movedKey, node)] = new Step(key, seed, m, to);
+                            if (!next.TryGetValue(movedKey, out var entry)) next[movedKey] = entry = (moved, new List<GameObject>());
+                            entry.Seeds.Add(node);
                         }
                     }
                 }
@@ -308,8 +346,64 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         /// <summary>Every mechanism in its rest state, then the level's updaters rewire and scan the walk.</summary>
         public void Place(int[] state)
         {
+            if (_gathering)
+            {
+                _snapshot!.Restore();
+                Rewire(_context, _updaters);
+                return;
+            }
             for (int i = 0; i < _mechanisms.Count; i++) _mechanisms[i].PlaceInRestState(state[i]);
             Rewire(_context, _updaters);
+        }
+
+        /// <summary>The arrangement of <paramref name="key"/>: its rest states, or (where presses regroup parts) its moves made again from the start.</summary>
+        private void Place(string key, int[] state)
+        {
+            if (!_gathering)
+            {
+                Place(state);
+                return;
+            }
+            _snapshot!.Restore();
+            List<(int Mechanism, int To)> path = _paths[key];
+            if (path.Count == 0) Rewire(_context, _updaters);
+            foreach ((int m, int to) in path) Move(m, to);
+        }
+
+        /// <summary>A move as the player makes it: the press (parts may be gathered onto the mechanism), the rest, the settle's rewiring.</summary>
+        private void Move(int m, int to)
+        {
+            IRestStates mechanism = _mechanisms[m];
+            mechanism.Press();
+            mechanism.PlaceInRestState(to);
+            mechanism.Settled();
+            Rewire(_context, _updaters);
+        }
+
+        /// <summary>The arrangement one move from <paramref name="key"/> leads to, found once (by making it) where presses regroup parts.</summary>
+        private (string Key, int[] State) Moved(string key, int[] state, int m, int to)
+        {
+            int[] moved = (int[])state.Clone();
+            moved[m] = to;
+            if (!_gathering) return (Key(moved), moved);
+            if (_children.TryGetValue((key, m, to), out var known)) return known;
+            Place(key, state);
+            Move(m, to);
+            string movedKey = PlacedKey(moved);
+            if (!_paths.ContainsKey(movedKey)) _paths[movedKey] = new List<(int, int)>(_paths[key]) { (m, to) };
+            return _children[(key, m, to)] = (movedKey, moved);
+        }
+
+        /// <summary>The rest states and where every node now lies, to a tenth of a unit.</summary>
+        private string PlacedKey(int[] state)
+        {
+            var key = new System.Text.StringBuilder(Key(state));
+            foreach (GameObject node in _nodes)
+            {
+                Vector3 p = node.Transform.Position;
+                key.Append('|').Append((int)MathF.Round(p.X * 10f)).Append(',').Append((int)MathF.Round(p.Y * 10f)).Append(',').Append((int)MathF.Round(p.Z * 10f));
+            }
+            return key.ToString();
         }
 
         /// <summary>Every node not yet walked to in these rest states that a walk from the seeds reaches, with the seed it set out from.</summary>

@@ -4,6 +4,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Simulation;
+using Tessera.Game.Mechanisms;
 
 namespace Tessera.Lint.Checks;
 
@@ -26,8 +27,16 @@ public sealed class MovingJoinsCheck : ISceneCheck
         LevelScene.EnsureStarted(context);
         List<WalkGraph> graphs = LevelScene.Graphs(context);
         var reported = new HashSet<(Component, GameObject, GameObject)>();
+        SceneSnapshot? snapshot = null;
         foreach (MovingPart part in MovingPart.AllIn(context.AllObjects()))
         {
+            // a level that gathers parts onto the mechanism at the press moves those parts with it
+            bool gathers = part.Owner is IRestStates { GathersOnPress: true };
+            if (gathers)
+            {
+                snapshot ??= new SceneSnapshot(context);
+                ((IRestStates)part.Owner).Press();
+            }
             CheckState(context, graphs, part, "as the level starts", reported);
             foreach ((string name, Action take, Action undo) in part.RestStates)
             {
@@ -36,6 +45,7 @@ public sealed class MovingJoinsCheck : ISceneCheck
                 CheckState(context, graphs, part, name, reported);
                 undo();
             }
+            if (gathers) snapshot!.Restore();
             Rescan(part, graphs);
         }
     }
