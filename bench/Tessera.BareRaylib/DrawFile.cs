@@ -28,7 +28,7 @@ internal sealed class DrawFile
         public Matrix4x4 Model;
         public Vector4 BaseColor, GradientColor;
         public Vector3 GradientRange;
-        public float Alpha, AmbientPower;
+        public float Alpha, AmbientPower, Trim;
         public bool DepthTest, DepthWrite;
     }
 
@@ -74,6 +74,7 @@ internal sealed class DrawFile
                 GradientRange = new Vector3(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()),
                 Alpha = reader.ReadSingle(),
                 AmbientPower = reader.ReadSingle(),
+                Trim = reader.ReadSingle(),
                 DepthTest = reader.ReadBoolean(),
                 DepthWrite = reader.ReadBoolean(),
             };

@@ -44,6 +44,7 @@ internal static unsafe class Program
         int gradientRange = Raylib.GetShaderLocation(shader, "gradientRange");
         int alpha = Raylib.GetShaderLocation(shader, "alpha");
         int ambient = Raylib.GetShaderLocation(shader, "ambientPower");
+        int trim = Raylib.GetShaderLocation(shader, "trim");
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Mesh[file.Meshes.Count];
@@ -83,6 +84,7 @@ internal static unsafe class Program
                 if (i == 0 || d.GradientRange != draws[i - 1].GradientRange) { Vector3 v = d.GradientRange; Raylib.SetShaderValue(shader, gradientRange, &v, ShaderUniformDataType.Vec3); }
                 if (i == 0 || d.Alpha != draws[i - 1].Alpha) { float v = d.Alpha; Raylib.SetShaderValue(shader, alpha, &v, ShaderUniformDataType.Float); }
                 if (i == 0 || d.AmbientPower != draws[i - 1].AmbientPower) { float v = d.AmbientPower; Raylib.SetShaderValue(shader, ambient, &v, ShaderUniformDataType.Float); }
+                if (i == 0 || d.Trim != draws[i - 1].Trim) { float v = d.Trim; Raylib.SetShaderValue(shader, trim, &v, ShaderUniformDataType.Float); }
                 if (d.DepthTest != depthTest)
                 {
                     if (d.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();

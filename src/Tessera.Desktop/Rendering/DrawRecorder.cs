@@ -99,6 +99,7 @@ internal sealed unsafe class DrawRecorder
             writer.Write(u.GradientRange.Z);
             writer.Write(u.Alpha);
             writer.Write(u.AmbientPower);
+            writer.Write(u.Trim);
             writer.Write(d.DepthTest);
             writer.Write(d.DepthWrite);
         }

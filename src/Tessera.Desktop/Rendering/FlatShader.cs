@@ -59,6 +59,7 @@ internal sealed class FlatShader : IDisposable
         uniform vec3 gradientRange;   // start height, height over which it completes, 1 when used
         uniform float alpha;
         uniform float ambientPower;
+        uniform float trim;           // 1 on a part the player moves
         out vec4 finalColor;
 
         const vec3 shadowTint = vec3(0.50, 0.52, 0.70);
@@ -77,10 +78,20 @@ internal sealed class FlatShader : IDisposable
             {
                 // a line about a pixel wide where a cell ends, and a soft shade over the outer part of the cell
                 vec2 toLine = 0.5 - abs(fract(planeCoord + 0.5) - 0.5);
-                vec2 pixels = toLine / max(fwidth(planeCoord), vec2(1e-5));
+                vec2 fw = max(fwidth(planeCoord), vec2(1e-5));
+                vec2 pixels = toLine / fw;
                 float line = 1.0 - smoothstep(0.6, 1.6, min(pixels.x, pixels.y));
                 float shade = 1.0 - smoothstep(0.0, 0.16, min(toLine.x, toLine.y));
-                lit *= 1.0 - 0.28 * max(line, shade * 0.35);
+                float edge = max(line, shade * 0.35);
+                if (trim > 0.5)
+                {
+                    // a groove set in from every cell edge: a moving part reads as a panel, not as structure
+                    vec2 ring = abs(toLine - 0.15) / fw;
+                    ring = mix(ring, vec2(1e6), step(toLine.yx, vec2(0.15)));
+                    float groove = 1.0 - smoothstep(0.5, 1.5, min(ring.x, ring.y));
+                    edge = max(edge, groove * 0.8);
+                }
+                lit *= 1.0 - 0.28 * edge;
             }
             lit += (color * 0.55 + vec3(0.45)) * ambientPower * 0.6;
             finalColor = vec4(min(lit, vec3(1.0)), baseColor.a * alpha);
@@ -98,6 +109,7 @@ internal sealed class FlatShader : IDisposable
         GradientRange = Raylib.GetShaderLocation(_shader, "gradientRange");
         Alpha = Raylib.GetShaderLocation(_shader, "alpha");
         AmbientPower = Raylib.GetShaderLocation(_shader, "ambientPower");
+        Trim = Raylib.GetShaderLocation(_shader, "trim");
     }
 
     public Shader Shader => _shader;
@@ -107,6 +119,7 @@ internal sealed class FlatShader : IDisposable
     public int GradientRange { get; }
     public int Alpha { get; }
     public int AmbientPower { get; }
+    public int Trim { get; }
 
     public void Dispose()
     {

@@ -11,7 +11,8 @@ using Mesh = Tessera.Engine.Rendering.Meshes.Mesh;
 namespace Tessera.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's scene into the letterboxed game area: the camera's background gradient, then every
+/// Draws the engine's scene into the letterboxed game area: the camera's background gradient (turned to the
+/// scene's own hue) with its drifting specks, then every
 /// switched-on mesh renderer in <see cref="MeshDrawOrder"/> order, each with its material's depth options. Nothing
 /// is allocated per frame once every mesh has been uploaded and the draw list has reached its size.
 /// </summary>
@@ -22,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private readonly MeshDrawOrder _drawOrder = new();
     private readonly ShaderValueCache _uniforms = new();
+    private readonly BackdropPalette _backdrop = new();
     private bool _depthTest = true;
     private bool _depthWrite = true;
 
@@ -43,7 +45,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Camera? camera = runtime.MainCamera;
         EngineColor top = camera?.backgroundColor ?? new EngineColor(0.8f, 0.85f, 0.9f);
         EngineColor bottom = camera?.backgroundColorBottom ?? top;
+        string scene = runtime.Scenes.ActiveScene.Name;
+        (top, bottom) = _backdrop.For(scene, top, bottom);
         Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ToRaylib(top), ToRaylib(bottom));
+        BackdropMotes.Draw(area, runtime.Time.UnscaledTime, BackdropPalette.Seed(scene));
         DrawnLastFrame = 0;
         Recorder?.BeginFrame(area, ToRaylib(top), ToRaylib(bottom));
         if (camera is null) return;

@@ -37,6 +37,11 @@ internal sealed unsafe class ShaderValueCache
             float ambient = u.AmbientPower;
             Raylib.SetShaderValue(s, shader.AmbientPower, &ambient, ShaderUniformDataType.Float);
         }
+        if (all || u.Trim != _sent.Trim)
+        {
+            float trim = u.Trim;
+            Raylib.SetShaderValue(s, shader.Trim, &trim, ShaderUniformDataType.Float);
+        }
         _sent = u;
         _known = true;
     }

@@ -71,7 +71,8 @@ public sealed class Material
                 new Vector4(g.R, g.G, g.B, g.A),
                 new Vector3(GetFloat("_GradientStartY"), GetFloat("_GradientHeight"), _gradientColor.HasValue ? 1f : 0f),
                 GetFloat("_Alpha"),
-                GetFloat("_AmbientPower"));
+                GetFloat("_AmbientPower"),
+                GetFloat("_Trim"));
             _uniformsVersion = Version;
             return _uniforms;
         }

@@ -244,6 +244,14 @@ internal static class BuildingBlockMeshes
         return b.Build("TapRing");
     }
 
+    /// <summary>A wider, thinner ring drawn behind the tap ring: a pale rim that keeps it clear on dark faces.</summary>
+    public static Mesh TapRingHalo()
+    {
+        var b = new MeshBuilder { Placement = Matrix4x4.CreateRotationX(-MathF.PI / 2f) };
+        b.AddRing(new Vector3(0f, -0.005f, 0f), 0.36f, 0.54f, 0.01f, 40);
+        return b.Build("TapRingHalo");
+    }
+
     /// <summary>The tap target mark: a thin disc lying on the floor.</summary>
     public static Mesh TapMark()
     {

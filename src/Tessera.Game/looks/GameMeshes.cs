@@ -25,7 +25,7 @@ public static class GameMeshes
         BuildingBlockMeshes.DoorFrame(), BuildingBlockMeshes.DoorInside(), BuildingBlockMeshes.DoorBoard(),
         BuildingBlockMeshes.Handle(), BuildingBlockMeshes.HandleHub(), BuildingBlockMeshes.HandleArm(), BuildingBlockMeshes.HandleHead(),
         BuildingBlockMeshes.SliderTrack(), BuildingBlockMeshes.Gear(), BuildingBlockMeshes.Box(), BuildingBlockMeshes.Plate(),
-        BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapMark(),
+        BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapRingHalo(), BuildingBlockMeshes.TapMark(),
         HintMeshes.Hand(), HintMeshes.HandOutline(), HintMeshes.TurnArrow(),
         FigureMeshes.Body(), FigureMeshes.Leg(), FigureMeshes.Arm(), FigureMeshes.Head(), FigureMeshes.Cap(), FigureMeshes.Eyes(), FigureMeshes.Scarf(), FigureMeshes.Shadow(),
     ];

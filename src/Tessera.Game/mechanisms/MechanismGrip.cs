@@ -44,6 +44,7 @@ public sealed class MechanismGrip
 {
     private readonly Component _owner;
     private IMechanismLook? _look;
+    private bool _trimmed;
 
     public MechanismGrip(Component owner, CogClicks cog)
     {
@@ -74,6 +75,11 @@ public sealed class MechanismGrip
     {
         pointer = default;
         _look = look;
+        if (!_trimmed)
+        {
+            _trimmed = true;
+            MovingTrim.Mark(_owner.Transform);
+        }
         if (MechanismGate.IsLevelPanelOpen() || !enabled)
         {
             held = null;

@@ -89,6 +89,7 @@ public sealed class MovableBox : Component, IMechanism
 
     protected override void Start()
     {
+        MovingTrim.Mark(Transform);
         if (!m_AILerp.IsAlive())
         {
             GameObject.Runtime.Log.Error($"MovableBox on '{Name}' has no BoxAILerp; it cannot be pushed.");
