@@ -139,7 +139,6 @@ public sealed class MyLevelTTests
         Assert.False(Joined("GoalNear/node", "Bridge/node"));
 
         WalkTo(level, "North4Node");
-        WalkTo(level, "North8Node");
         WalkTo(level, "SwitchTile/node");
         Assert.True(sw.isTriggered);
         Assert.Equal(0f, bridge.LocalPosition.Y, 3);
@@ -163,7 +162,6 @@ public sealed class MyLevelTTests
         var sw = Objects.FindFirst<MechanismChecker_P23_T>()!;
         Transform bridge = sw.m_MoveUpDownTarget!;
         WalkTo(level, "North4Node");
-        WalkTo(level, "North8Node");
         level.Host.Tap(level.Host.ScreenPointOf(Spot("SwitchTile/node")));
         Assert.True(level.Host.StepUntil(() => sw.isTriggered, 600));
         level.Host.StepSeconds(0.8f);
