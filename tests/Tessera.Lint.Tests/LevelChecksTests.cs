@@ -77,6 +77,8 @@ public sealed class LevelChecksTests
     [InlineData("Level25", "the goal is reached in 4 mechanism moves: Board/BlockA to local x 0, then Board/BlockC to local z -2, then Board/BlockB to local x 3, then Board/Ferry to local z -6")]
     // the second walker is searched like a mechanism: called to the west jetty, then sent with its rider to the east one
     [InlineData("Level26", "the goal is reached in 2 mechanism moves: Channel/Porter to (3, -1.5, -2), then Channel/Porter to (3, -1.5, 2)")]
+    // a press gathers a layer of the cube onto its handle: the order of the turns decides where the tiles lie
+    [InlineData("level5", "the goal is reached in 3 mechanism moves: topHandle/Rotater to a quarter turn, then leftHandle/Rotater to a quarter turn back, then topHandle/Rotater to as it starts")]
     [InlineData("level6", "the goal is reached in 1 step: CrackSpot: the stone gives way and the character drops")]
     [InlineData("FallDown1", "the goal is reached in 3 steps: Loose2 drops once walked off, then Loose4 drops once walked off, then the first character goes home through door 1, and door 2 lets the second one out")]
     [InlineData("FallDown2", "the goal is reached in 5 steps: Loose2 drops once walked off, then Loose4 drops once walked off, then LooseFront drops once walked off, then character 1 goes home through 'Front8', then character 2 goes home through 'Lower6'")]
