@@ -8,7 +8,8 @@ namespace Tessera.Game.Interface;
 
 /// <summary>
 /// The tap hint: a hand resting on an inner circle while the outer ring grows to one and a half times its size and
-/// fades, once a second, until the level controller hides the hint by deactivating its object.
+/// fades, once a second, until the level controller hides the hint by deactivating its object. A hint for a double
+/// tap pulses twice in quick succession and then rests.
 /// </summary>
 public class TapTutorial : Component
 {
@@ -31,6 +32,10 @@ public class TapTutorial : Component
     public float m_animateToDisappearDurationOutside = 1f;
     /// <summary>Seconds of the fade-in.</summary>
     public float m_FadeInDuration = 0.5f;
+    /// <summary>Pulses of the ring in a row, two for a double tap.</summary>
+    public int m_PulsesPerRound = 1;
+    /// <summary>Seconds the ring stays away after each round of pulses.</summary>
+    public float m_RestBetweenRounds;
 
     private Tween? m_TweenAlpha2;
     private Tween? m_TweenScale;
@@ -38,13 +43,18 @@ public class TapTutorial : Component
     private Tween? m_TweenAlpha1;
     private Tween? m_HandAlpha;
 
+    private Tween? m_TweenRest;
+    private int _pulsesThisRound;
+
     private Action? _animateLoop;
+    private Action? _pulseEnded;
     // made once, played again every round
     private readonly KeptTween _ringPulseFade = new();
     private readonly KeptTween _ringPulseScale = new();
     private readonly KeptTween _circleFadeIn = new();
     private readonly KeptTween _ringFadeIn = new();
     private readonly KeptTween _handFadeIn = new();
+    private readonly KeptTween _rest = new();
 
     protected override void Awake()
     {
@@ -62,6 +72,7 @@ public class TapTutorial : Component
     public void StartTutorial(bool fadeInAnimate)
     {
         ShowParts(true);
+        _pulsesThisRound = 0;
         if (fadeInAnimate) FadeIn();
         else AnimateLoop();
     }
@@ -78,6 +89,7 @@ public class TapTutorial : Component
         HintParts.SetAlpha(m_OutSideCircleMaterial, m_OutSideCircleStartAlpha);
         HintParts.SetAlpha(m_HandMaterial, m_HandStartAlpha);
 
+        HintParts.Kill(ref m_TweenRest);
         HintParts.Kill(ref m_TweenAlpha2);
         m_TweenAlpha2 = HintParts.Fade(_ringPulseFade, m_OutSideCircleMaterial, 0f, m_animateToDisappearDurationOutside, this);
         HintParts.Kill(ref m_TweenScale);
@@ -87,13 +99,34 @@ public class TapTutorial : Component
         m_TweenScale = _ringPulseScale.Replay(ring, key)
             ?? _ringPulseScale.Keep(ring.TweenLocalScale(grown, m_animateToDisappearDurationOutside)
                 .DiesWith(this)
-                .OnComplete(_animateLoop ??= AnimateLoop), ring, key);
+                .OnComplete(_pulseEnded ??= PulseEnded), ring, key);
+    }
+
+    // the next pulse of the round at once; after the round's last, the next round once the ring has rested
+    private void PulseEnded()
+    {
+        _pulsesThisRound++;
+        if (_pulsesThisRound < m_PulsesPerRound)
+        {
+            AnimateLoop();
+            return;
+        }
+        _pulsesThisRound = 0;
+        if (m_RestBetweenRounds <= 0f)
+        {
+            AnimateLoop();
+            return;
+        }
+        // the ring has faded out with its pulse: it stays out for the rest
+        HintParts.Kill(ref m_TweenRest);
+        m_TweenRest = HintParts.Fade(_rest, m_OutSideCircleMaterial, 0f, m_RestBetweenRounds, this, _animateLoop ??= AnimateLoop);
     }
 
     private void FadeIn()
     {
         // a pulse still running would restart the loop in the middle of the fade-in
         HintParts.Kill(ref m_TweenScale);
+        HintParts.Kill(ref m_TweenRest);
         if (m_OutsideCircle.IsAlive()) m_OutsideCircle!.LocalScale = m_OutSideCircleStartScale;
 
         HintParts.SetAlpha(m_InsideCircleMaterial, 0f);
@@ -114,6 +147,7 @@ public class TapTutorial : Component
         HintParts.Kill(ref m_TweenAlpha2);
         HintParts.Kill(ref m_HandAlpha);
         HintParts.Kill(ref m_TweenScale);
+        HintParts.Kill(ref m_TweenRest);
     }
 
     private void ShowParts(bool active)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Game.Interface;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.Mechanisms;
 
@@ -8,7 +9,8 @@ namespace Tessera.Game.LevelScripts;
 /// <summary>
 /// The docking level: one tap walks the character, two quick taps steer the porter instead. A press waits
 /// <see cref="delay"/> seconds for a second one before it becomes the character's tap; both go to the point pressed.
-/// A turn of the bridge drops the tap still waiting and cuts the walks over the bridge's ends.
+/// A turn of the bridge drops the tap still waiting and cuts the walks over the bridge's ends. A hint in the channel
+/// shows the double tap until the porter has first been sent.
 /// </summary>
 public sealed class LevelController_21 : LevelControllerBase
 {
@@ -22,6 +24,8 @@ public sealed class LevelController_21 : LevelControllerBase
     /// <summary>When the waiting press was made.</summary>
     public float timer_for_double_click;
     public Vector2 m_mouseDownPostion;
+    /// <summary>The double-tap hint down in the channel; hidden once a double tap has sent the porter.</summary>
+    public TapTutorial? m_DoubleTapTutorial;
 
     private Action? _onRotated;
 
@@ -30,6 +34,7 @@ public sealed class LevelController_21 : LevelControllerBase
         base.Start();
         ListenForFirstMove(m_handleRotater, _onRotated ??= OnRotated, $"LevelController_21 on '{Name}' has no handle; turns cut no walks.");
         if (!m_hanKoControl.IsAlive()) GameObject.Runtime.Log.Warning($"LevelController_21 on '{Name}' has no porter; double taps steer nothing.");
+        if (m_DoubleTapTutorial.IsAlive()) m_DoubleTapTutorial!.StartTutorial(true);
     }
 
     protected override void Update()
@@ -49,7 +54,8 @@ public sealed class LevelController_21 : LevelControllerBase
             return;
         }
         one_click = false;
-        UpdateTargetPosition2(m_hanKoControl, m_mouseDownPostion);
+        if (UpdateTargetPosition2(m_hanKoControl, m_mouseDownPostion) && m_DoubleTapTutorial.IsAlive())
+            m_DoubleTapTutorial!.GameObject.SetActive(false);
     }
 
     // a walk must not start over the bridge while it turns: the turn would carry the walk's nodes away

@@ -59,6 +59,34 @@ public sealed class TapTutorialTests
     }
 
     [Fact]
+    public void A_double_tap_hint_pulses_twice_in_a_row_then_keeps_the_ring_away_for_its_rest()
+    {
+        _tap.m_PulsesPerRound = 2;
+        _tap.m_animateToDisappearDurationOutside = 0.25f; // 15 frames a pulse
+        _tap.m_RestBetweenRounds = 0.5f; // 30 frames
+        Vector3 start = _tap.m_OutSideCircleStartScale;
+        _tap.StartTutorial(false);
+        for (int round = 0; round < 2; round++)
+        {
+            // the first pulse, and at once the second
+            _scene.Step(14);
+            Near(start * 1.5f, _ring.LocalScale, 5e-3f);
+            _scene.Step();
+            Assert.Equal((start, 0.9f), (_ring.LocalScale, Outside));
+            _scene.Step(15);
+            Near(start * 1.5f, _ring.LocalScale, 5e-3f);
+            // then the ring stays away, grown and faded out, while the hand and the disc stay shown
+            _scene.Step(20);
+            Near(start * 1.5f, _ring.LocalScale, 1e-4f);
+            Near(0f, Outside, 1e-4f);
+            Assert.Equal((0.85f, 1f), (Inside, Hand));
+            // a round a second: the next begins
+            _scene.Step(10);
+            Assert.Equal((start, 0.9f), (_ring.LocalScale, Outside));
+        }
+    }
+
+    [Fact]
     public void The_fade_in_brings_every_part_up_together_then_the_pulse_starts()
     {
         _tap.StartTutorial(true);

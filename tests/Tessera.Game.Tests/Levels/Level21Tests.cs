@@ -103,6 +103,8 @@ public sealed class Level21Tests
     {
         var d = new Docking();
         d.Level.Host.StepSeconds(1f);
+        GameObject hint = d.Controller.m_DoubleTapTutorial!.GameObject;
+        Assert.True(hint.ActiveSelf, "no double-tap hint at the start");
         Vector3 playerStart = d.Player.Transform.Position;
         d.Level.Host.Tap(d.Screen(new Vector3(3f, -1.5f, 0f)));
         d.Level.Host.StepSeconds(0.2f);
@@ -111,6 +113,7 @@ public sealed class Level21Tests
             $"{d.Walker.Transform.Position}");
         Assert.False(d.Controller.one_click);
         Assert.Equal(playerStart, d.Player.Transform.Position);
+        Assert.False(hint.ActiveSelf, "the double-tap hint stays after the porter was sent");
         Assert.False(d.Level.Host.Log.HasErrors, d.Level.Errors);
     }
 
@@ -135,6 +138,7 @@ public sealed class Level21Tests
         Assert.True(Vector3.Distance(second, d.Controller.target!.Transform.Position) < 0.001f, $"{d.Controller.target!.Transform.Position}");
         Assert.True(d.Level.Host.StepUntil(() => Vector3.Distance(d.Player.Transform.Position, second) < 0.01f, 300), $"{d.Player.Transform.Position}");
         Assert.Equal(porterStart, d.Walker.Transform.Position);
+        Assert.True(d.Controller.m_DoubleTapTutorial!.GameObject.ActiveSelf, "single taps hid the double-tap hint");
     }
 
     [Fact]
