@@ -45,9 +45,7 @@ public sealed class MechanismChecker21_1 : MechanismCheckerBase, IPlaceTrigger
     protected override void OnTriggerStay(Collider other)
     {
         if (isTriggered) return;
-        MyPlayerControl? walker = other.GetComponent<MyPlayerControl>();
-        if (walker is null || walker is HankoManController) return;
-        if (Vector3.DistanceSquared(walker.Transform.Position, Transform.Position) > Reach * Reach) return;
+        if (MainCharacterWithin(other, Reach) is null) return;
         isTriggered = true;
         SelfMoveDown();
         if (!m_MoveTarget.IsAlive())

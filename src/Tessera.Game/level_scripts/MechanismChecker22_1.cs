@@ -52,9 +52,7 @@ public sealed class MechanismChecker22_1 : MechanismCheckerBase, IPlaceTrigger
     protected override void OnTriggerStay(Collider other)
     {
         if (isTriggered) return;
-        MyPlayerControl? walker = other.GetComponent<MyPlayerControl>();
-        if (walker is null || walker is HankoManController) return;
-        if (Vector3.DistanceSquared(walker.Transform.Position, Transform.Position) > Reach * Reach) return;
+        if (MainCharacterWithin(other, Reach) is not { } walker) return;
         isTriggered = true;
         SelfMoveDown();
         if (!m_MechanismRotateGroup.IsAlive() || !m_MoveTarget.IsAlive())

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessera.Engine.Core;
-using Tessera.Engine.Maths;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Tweening;
 using Tessera.Game.Audio;
@@ -13,6 +12,7 @@ namespace Tessera.Game.LevelScripts;
 /// </summary>
 public sealed class MechanismChecker8_2 : MyLevel8RenderPlate
 {
+    private static readonly Vector3 Turned = new(0f, -90f, 0f);
     private const float TurnSeconds = 1.8f;
     private const float StepOut = 0.23f;
 
@@ -23,32 +23,18 @@ public sealed class MechanismChecker8_2 : MyLevel8RenderPlate
         PlaySound(SoundNames.MyLevel8RenderMechnism, 0.2f, 0.5f);
         if (!Moves(m_MoveTarget)) return;
         float z = m_MoveTarget!.Position.Z;
-        m_MoveTarget.TweenLocalEulerAngles(new Vector3(0f, -90f, 0f), TurnSeconds).OnComplete(MoveCompleted);
+        m_MoveTarget.TweenLocalEulerAngles(Turned, TurnSeconds).OnComplete(MoveCompleted);
         m_MoveTarget.TweenPositionZ(z - StepOut, TurnSeconds / 2f)
             .OnComplete(() => { if (m_MoveTarget.IsAlive()) m_MoveTarget!.TweenPositionZ(z, TurnSeconds / 2f); });
     }
 
-    private Quaternion _firstRotation = Quaternion.Identity;
-    private Vector3 _firstPosition;
-
     protected override void Start()
     {
         base.Start();
-        if (m_MoveTarget.IsAlive())
-        {
-            _firstRotation = m_MoveTarget!.LocalRotation;
-            _firstPosition = m_MoveTarget.LocalPosition;
-        }
+        RememberTurnedPart(m_MoveTarget);
     }
 
-    protected override void PlaceMoved(bool fired)
-    {
-        if (!m_MoveTarget.IsAlive()) return;
-        Transform part = m_MoveTarget!;
-        part.KillTweens();
-        part.LocalPosition = _firstPosition;
-        part.LocalRotation = fired ? Rot.Euler(new Vector3(0f, -90f, 0f)) : _firstRotation;
-    }
+    protected override void PlaceMoved(bool fired) => PlaceTurnedPart(m_MoveTarget, fired, Turned);
 
     protected override string Firing => $"{m_MoveTarget?.Name ?? "its part"} turns a quarter about the vertical";
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessera.Engine.Core;
-using Tessera.Engine.Maths;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Tweening;
 using Tessera.Game.Audio;
@@ -10,6 +9,7 @@ namespace Tessera.Game.LevelScripts;
 /// <summary>The third plate of the order-the-plates level: it tips the group a quarter turn about z.</summary>
 public sealed class MechanismChecker8_3 : MyLevel8RenderPlate
 {
+    private static readonly Vector3 Tipped = new(0f, 0f, -90f);
     private const float TurnSeconds = 1.4f;
 
     [Required] public Transform? m_RotateTarget;
@@ -18,30 +18,16 @@ public sealed class MechanismChecker8_3 : MyLevel8RenderPlate
     {
         PlaySound(SoundNames.DoorMove, 0f, 0.5f);
         if (!Moves(m_RotateTarget)) return;
-        m_RotateTarget!.TweenLocalEulerAngles(new Vector3(0f, 0f, -90f), TurnSeconds).OnComplete(MoveCompleted);
+        m_RotateTarget!.TweenLocalEulerAngles(Tipped, TurnSeconds).OnComplete(MoveCompleted);
     }
-
-    private Quaternion _firstRotation = Quaternion.Identity;
-    private Vector3 _firstPosition;
 
     protected override void Start()
     {
         base.Start();
-        if (m_RotateTarget.IsAlive())
-        {
-            _firstRotation = m_RotateTarget!.LocalRotation;
-            _firstPosition = m_RotateTarget.LocalPosition;
-        }
+        RememberTurnedPart(m_RotateTarget);
     }
 
-    protected override void PlaceMoved(bool fired)
-    {
-        if (!m_RotateTarget.IsAlive()) return;
-        Transform part = m_RotateTarget!;
-        part.KillTweens();
-        part.LocalPosition = _firstPosition;
-        part.LocalRotation = fired ? Rot.Euler(new Vector3(0f, 0f, -90f)) : _firstRotation;
-    }
+    protected override void PlaceMoved(bool fired) => PlaceTurnedPart(m_RotateTarget, fired, Tipped);
 
     protected override string Firing => $"{m_RotateTarget?.Name ?? "its part"} tips over onto its side";
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Maths;
+using Tessera.Engine.Tweening;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Simulation;
 using Tessera.Game.Audio;
@@ -72,6 +75,27 @@ public abstract class MyLevel8RenderPlate : MechanismCheckerBase, IPlaceTrigger
     }
 
     string IPlaceTrigger.DescribeFiring() => $"{Name}: {Firing}";
+
+    private Quaternion _firstRotation = Quaternion.Identity;
+    private Vector3 _firstPosition;
+
+    /// <summary>Remembers where the part a turning plate turns first stands.</summary>
+    protected void RememberTurnedPart(Transform? part)
+    {
+        if (!part.IsAlive()) return;
+        _firstRotation = part!.LocalRotation;
+        _firstPosition = part.LocalPosition;
+    }
+
+    /// <summary>Puts the turned part where it first stood, turned to <paramref name="turned"/> (Euler degrees) when fired.</summary>
+    protected void PlaceTurnedPart(Transform? part, bool fired, Vector3 turned)
+    {
+        if (!part.IsAlive()) return;
+        Transform turnedPart = part!;
+        turnedPart.KillTweens();
+        turnedPart.LocalPosition = _firstPosition;
+        turnedPart.LocalRotation = fired ? Rot.Euler(turned) : _firstRotation;
+    }
 
     protected void PlaySound(string name, float delay, float volume)
     {

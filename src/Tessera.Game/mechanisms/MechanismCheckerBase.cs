@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Simulation;
 using Tessera.Engine.Tweening;
 using Tessera.Game.Audio;
 using Tessera.Game.LevelPlay;
@@ -34,6 +35,17 @@ public class MechanismCheckerBase : Component
         TriggerVolume.Prepare(this);
         if (!m_MoveDownTarget.IsAlive()) m_MoveDownTarget = Transform;
         m_OriginalLocalPos = m_MoveDownTarget!.LocalPosition;
+    }
+
+    /// <summary>
+    /// The level's main character when <paramref name="other"/> is it and it stands within <paramref name="reach"/>
+    /// of the plate's centre; a second walker never presses a plate.
+    /// </summary>
+    protected MyPlayerControl? MainCharacterWithin(Collider other, float reach)
+    {
+        MyPlayerControl? walker = other.GetComponent<MyPlayerControl>();
+        if (walker is null || walker is HankoManController) return null;
+        return Vector3.DistanceSquared(walker.Transform.Position, Transform.Position) > reach * reach ? null : walker;
     }
 
     /// <summary>Sinks the plate from its rest position, stopping a press or release that still runs where it stands.</summary>
