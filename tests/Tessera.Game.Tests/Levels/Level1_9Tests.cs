@@ -105,6 +105,29 @@ public sealed class Level1_9Tests
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 
+    [Fact]
+    public void A_lone_box_pushed_into_the_pit_first_leaves_the_stacked_pair_unsplittable()
+    {
+        var level = new Level();
+        level.Host.StepSeconds(2.5f);
+        level.TapOn("Yard01", new Vector3(0.1f, 0.5f, -0.1f));
+        level.Host.StepSeconds(2.5f);
+        level.TapOn("LoneBoxNear", new Vector3(0f, 1f, 0f));
+        level.Host.StepSeconds(3f);
+        Assert.True(level.Controller.m_JiGuan3!.isTriggered, "the lone box did not drop into the pit");
+
+        // the pair, pushed over the filled pit, stays one stack: there is no hole left to split it
+        level.TapOn("Yard41", new Vector3(0.3f, 0.5f, -0.3f));
+        level.Host.StepSeconds(3f);
+        level.TapOn("StackUpper", new Vector3(0f, 1f, 0f));
+        level.Host.StepSeconds(3f);
+        MovableBox lower = level.Box("StackLower"), upper = level.Box("StackUpper");
+        Assert.Equal(new Vector3(2f, 0.5f, 1f), Round(lower.GetBottomCenterWorldPosition()));
+        Assert.Same(lower.Transform, upper.Transform.Parent);
+        Assert.Equal(1.5f, upper.GetBottomCenterWorldPosition().Y, 2);
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
     private static void Hold(Level level, bool first, bool second, bool third)
     {
         level.Controller.m_JiGuan1!.isTriggered = first;
@@ -124,6 +147,8 @@ public sealed class Level1_9Tests
         public MyPlayerControl First => Controller.m_playControl_1!;
         public MyPlayerControl Second => Controller.m_playControl_2!;
         public string Errors => _level.Errors;
+
+        public void TapOn(string name, Vector3 offset) => Host.Tap(Host.ScreenPointOf(LevelWalks.Named(name).Transform.Position + offset));
 
         public MovableBox Box(string name) => LevelWalks.Named(name).GetComponent<MovableBox>()!;
 
