@@ -82,6 +82,9 @@ public sealed class LevelChecksTests
     [InlineData("level6", "the goal is reached in 1 step: CrackSpot: the stone gives way and the character drops")]
     [InlineData("FallDown1", "the goal is reached in 3 steps: Loose2 drops once walked off, then Loose4 drops once walked off, then the first character goes home through door 1, and door 2 lets the second one out")]
     [InlineData("FallDown2", "the goal is reached in 5 steps: Loose2 drops once walked off, then Loose4 drops once walked off, then LooseFront drops once walked off, then character 1 goes home through 'Front8', then character 2 goes home through 'Lower6'")]
+    // a plate beside the mechanisms fires where the walk reaches it, and the search goes on from where it leaves the character
+    [InlineData("MyLevel2", "the goal is reached in 2 mechanism moves and 1 firing: Handle/Rotater to a half turn, then the plate lifts the platform with the character and the goal door turns to face its step, then Handle/Rotater to a quarter turn")]
+    [InlineData("21", "the goal is reached in 3 mechanism moves and 1 firing: Channel/Porter to (3, -1.5, -2), then Channel/Porter to (3, -1.5, 2), then Handle/Rotater to a quarter turn, then SlidePiece slides into the gap")]
     public void Each_tutorial_level_is_solved_in_its_fewest_moves(string scene, string expected)
     {
         ContentFolder? content = ContentFolder.Locate();

@@ -153,7 +153,9 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
             GameObject.Runtime.Log.Error($"MyAILerp on '{Name}' needs a PathRequester on the same object.");
             return;
         }
-        _startPoint ??= () => simulatedPosition;
+        // where the walker stands now: a box carried by the box under it, or a walker riding a part, was moved by
+        // something else since its own last step
+        _startPoint ??= () => position;
         seeker.startPointAdjustment = _startPoint;
     }
 

@@ -14,7 +14,7 @@ namespace Tessera.Game.LevelScripts;
 /// carries the character to its raised stop and the goal door then turns round to face it. The walk graph is
 /// updated at the end of each of the two moves, so the door's join opens only once the door faces the platform.
 /// </summary>
-public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase
+public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase, IPlaceTrigger
 {
     private static readonly Vector3 DoorFacingAngles = new(0f, -90f, 0f);
 
@@ -30,17 +30,26 @@ public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase
 
     private bool m_isArrivedGoal;
     private bool m_isMoveCompleted;
+    private Sequence? _moves;
+    private Vector3 _platformStart;
+    private Quaternion _doorStart;
 
     /// <summary>The character has arrived and the platform is still on its way up.</summary>
     public bool IsMoving() => m_isArrivedGoal && !m_isMoveCompleted;
 
-    protected override void Start() => TriggerVolume.Prepare(this);
+    protected override void Start()
+    {
+        TriggerVolume.Prepare(this);
+        if (m_TargetToMove.IsAlive()) _platformStart = m_TargetToMove!.LocalPosition;
+        if (m_GoalToRotate.IsAlive()) _doorStart = m_GoalToRotate!.LocalRotation;
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (m_isArrivedGoal || TriggerVolume.WalkerWithin(other, Transform.Position, m_MinDistanceToInvoke) is null) return;
+        if (m_isArrivedGoal || TriggerVolume.WalkerWithin(other, Transform.Position, m_MinDistanceToInvoke) is not { } walker) return;
         m_isArrivedGoal = true;
         SelfMoveDown();
+        StopOnThePlate(walker);
         Move();
     }
 
@@ -54,11 +63,19 @@ public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase
             m_isMoveCompleted = true;
             return;
         }
-        Tweens.Sequence()
+        _moves = Tweens.Sequence()
             .Then(m_TargetToMove!.TweenLocalPositionY(GraphUpdaterMyLevel2.PlatformRaised, m_MoveDuration))
             .ThenCall(OnPlatformArrived)
             .Then(m_GoalToRotate!.TweenLocalEulerAngles(DoorFacingAngles, m_RotateDuration))
             .ThenCall(UpdateGraph);
+    }
+
+    // a walk that goes on past the plate would leave the platform as it rises, over a join that is no longer there:
+    // the character stops on the plate and rides up with it
+    private void StopOnThePlate(MyPlayerControl walker)
+    {
+        if (walker.m_AILerp is not { } ai || ai.path is null) return;
+        if (GraphUpdaterBase.FindPointNodeByPostion(Transform.Position, null, 0.1f)?.GameObject is { } node) WalkCuts.StopAt(walker, ai, node);
     }
 
     private void OnPlatformArrived()
@@ -72,4 +89,27 @@ public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase
     {
         if (m_GraphUpdater.IsAlive()) m_GraphUpdater!.UpdateGraphNode();
     }
+
+    bool IPlaceTrigger.HasFired => m_isArrivedGoal;
+
+    GameObject? IPlaceTrigger.TriggerNode => GraphUpdaterBase.FindPointNodeByPostion(Transform.Position, null, 0.1f)?.GameObject;
+
+    void IPlaceTrigger.PlaceFired(bool fired)
+    {
+        _moves?.Kill();
+        m_isArrivedGoal = m_isMoveCompleted = fired;
+        if (m_TargetToMove.IsAlive())
+            m_TargetToMove!.LocalPosition = fired ? _platformStart with { Y = GraphUpdaterMyLevel2.PlatformRaised } : _platformStart;
+        if (!m_GoalToRotate.IsAlive()) return;
+        if (fired) m_GoalToRotate!.LocalEulerAngles = DoorFacingAngles;
+        else m_GoalToRotate!.LocalRotation = _doorStart;
+    }
+
+    // the character rides the platform up on the plate
+    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
+    {
+        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
+    }
+
+    string IPlaceTrigger.DescribeFiring() => "the plate lifts the platform with the character and the goal door turns to face its step";
 }

@@ -115,6 +115,32 @@ internal static class BuildingBlockMeshes
         return b.Build("DoorFrame");
     }
 
+    /// <summary>
+    /// The start door's house: the doorway's side walls and roof, open at the back as well as at the front, each
+    /// opening closed by a board. With both boards down whoever stands inside is out of sight; with both up it is
+    /// seen through one opening or the other from wherever the camera looks, and walks out through the front.
+    /// </summary>
+    public static Mesh DoorPassage()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-DoorOuter, 0f, -DoorFront), new Vector3(-DoorInner, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(DoorInner, 0f, -DoorFront), new Vector3(DoorOuter, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(-DoorOuter, DoorHeight, -DoorFront), new Vector3(DoorOuter, DoorHeight + 0.12f, DoorBack));
+        b.AddTaperedBox(new Vector3(-DoorOuter - 0.04f, DoorHeight + 0.12f, -DoorFront - 0.04f), new Vector3(DoorOuter + 0.04f, DoorHeight + 0.18f, DoorBack + 0.04f), 0.03f);
+        return b.Build("DoorPassage");
+    }
+
+    /// <summary>The dark lining of the start door's passage (sides and ceiling).</summary>
+    public static Mesh DoorPassageInside()
+    {
+        var b = new MeshBuilder();
+        const float lining = 0.01f;
+        b.AddBox(new Vector3(-DoorInner, 0f, 0.04f), new Vector3(-DoorInner + lining, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(DoorInner - lining, 0f, 0.04f), new Vector3(DoorInner, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(-DoorInner, DoorHeight - lining, 0.04f), new Vector3(DoorInner, DoorHeight, DoorBack));
+        return b.Build("DoorPassageInside");
+    }
+
     /// <summary>The dark lining of the doorway's inside (back, sides and ceiling), behind whoever stands in it.</summary>
     public static Mesh DoorInside()
     {

@@ -23,6 +23,7 @@ public static class GameMeshes
     [
         BuildingBlockMeshes.Slab(), BuildingBlockMeshes.Stairs(), BuildingBlockMeshes.CurvedRamp(), BuildingBlockMeshes.Ladder(),
         BuildingBlockMeshes.DoorFrame(), BuildingBlockMeshes.DoorInside(), BuildingBlockMeshes.DoorBoard(),
+        BuildingBlockMeshes.DoorPassage(), BuildingBlockMeshes.DoorPassageInside(),
         BuildingBlockMeshes.Handle(), BuildingBlockMeshes.HandleHub(), BuildingBlockMeshes.HandleArm(), BuildingBlockMeshes.HandleHead(),
         BuildingBlockMeshes.SliderTrack(), BuildingBlockMeshes.Gear(), BuildingBlockMeshes.Box(), BuildingBlockMeshes.Plate(),
         BuildingBlockMeshes.TapRing(), BuildingBlockMeshes.TapRingHalo(), BuildingBlockMeshes.TapMark(),

@@ -10,8 +10,8 @@ namespace Tessera.Game.Tests.Levels;
 
 /// <summary>
 /// Every level that ships opens with its doors and its character in the picture: inside the portrait screen,
-/// clear of the pause button, the doors not hidden behind the structure, and a character whose start door faces
-/// the camera seen in its doorway once the door is open.
+/// clear of the pause button, the doors not hidden behind the structure, and the character seen in its doorway
+/// once the start door is open.
 /// </summary>
 public sealed class FramingTests
 {
@@ -69,8 +69,9 @@ public sealed class FramingTests
         }
         foreach (GoalArrived_1 spot in Objects.FindAll<GoalArrived_1>()) InPicture(spot.Name, [spot.Transform.Position]);
 
-        // a start door that faces the camera shows the character standing in it
-        if (start is not null && Vector3.Dot(start.Transform.Forward, Camera.Main!.Transform.Forward) > 0.3f)
+        // the open start door shows the character standing in it, whichever way the door faces: through its front
+        // or, where the front faces away from the camera, through its back
+        if (start is not null)
         {
             int seen = SightLines.Visible(figure, player.Transform);
             if (seen < figure.Count / 4) problems.Add($"in its open start door, only {seen} of {figure.Count} points of the character show");

@@ -67,7 +67,10 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         string level = context.SceneName;
         var homeDoors = new List<DoorGoalChecker>();
         if (controller is IHomeDoors h) h.CollectHomeDoors(homeDoors);
-        if (triggers.Count > 0 || homeDoors.Count > 0)
+        // pieces that fire beside mechanisms the player moves are searched with the mechanisms, for one character
+        // (not where a press regroups parts: those arrangements are made again move by move)
+        bool mixed = triggers.Count > 0 && mechanisms.Count > 0 && homeDoors.Count == 0 && walkers <= 1 && !mechanisms.Any(m => m.GathersOnPress);
+        if (!mixed && (triggers.Count > 0 || homeDoors.Count > 0))
         {
             SolveWithPlaceTriggers(context, controller, triggers, mechanisms, updaters, walkerList, homeDoors, uncovered);
             return;
@@ -93,7 +96,9 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             context.Error($"the level cannot be solved: no walk node at its {(start is null ? "start" : "goal door")}");
             return;
         }
-        var startState = new int[mechanisms.Count];
+        if (!mixed) triggers.Clear();
+        var startState = new int[mechanisms.Count + triggers.Count];
+        for (int t = 0; t < triggers.Count; t++) startState[mechanisms.Count + t] = triggers[t].HasFired ? 1 : 0;
         for (int i = 0; i < mechanisms.Count; i++)
         {
             startState[i] = mechanisms[i].CurrentRestState;
@@ -104,11 +109,18 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             }
         }
 
-        var search = new Search(context, mechanisms, updaters, graphs);
+        var search = new Search(context, mechanisms, triggers, updaters, graphs);
         Solution? solution = search.Run(startState, start, goal);
         search.Place(startState);
 
         string from = $"the start door's node '{start.Name}'";
+        if (solution is null && mixed)
+        {
+            // a piece may act through the level's controller (a door that opens once every plate is down), which
+            // placing the pieces does not show: no way found is not proof that there is none
+            Say($"{level}: not solved, no way found with the pieces that fire beside the mechanisms ({search.StatesSeen} states searched); they may act through the level's controller");
+            return;
+        }
         if (solution is null && search.Bounded)
         {
             Say($"{level}: not solved, the search stopped after {MostArrangements} arrangements without reaching the goal");
@@ -120,14 +132,16 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             context.Error($"the goal door '{goalDoor.Name}' cannot be reached from {from} by walking and moving the mechanisms ({search.StatesSeen} rest-state combinations searched)");
             return;
         }
-        if (solution.Moves.Count == 0)
+        if (solution.MechanismMoves == 0)
         {
             Say($"{level}: the goal is reached by walking alone{(mechanisms.Count == 0 ? " (no mechanisms)" : "")}");
             if (mechanisms.Count > 0)
                 context.Error($"the goal door '{goalDoor.Name}' is reached from {from} without moving any mechanism: the level's mechanisms are not needed");
             return;
         }
-        Say($"{level}: the goal is reached in {solution.Moves.Count} mechanism move{(solution.Moves.Count == 1 ? "" : "s")}: {string.Join(", then ", solution.Moves)}");
+        int firings = solution.Moves.Count - solution.MechanismMoves;
+        Say($"{level}: the goal is reached in {solution.MechanismMoves} mechanism move{(solution.MechanismMoves == 1 ? "" : "s")}"
+            + $"{(firings > 0 ? $" and {firings} firing{(firings == 1 ? "" : "s")}" : "")}: {string.Join(", then ", solution.Moves)}");
     }
 
     private void Say(string line) => _report?.Invoke($"puzzle: {line}");
@@ -240,17 +254,21 @@ public sealed class LevelPuzzleCheck : ISceneCheck
     internal static string NameOf(IRestStates mechanism)
         => mechanism is Component c ? (c.Transform.Parent is { } p ? $"{p.Name}/{c.Name}" : c.Name) : mechanism.GetType().Name;
 
-    private sealed record Solution(List<string> Moves);
+    /// <summary>The steps, first first (mechanism moves and pieces firing), and how many of them are mechanism moves.</summary>
+    private sealed record Solution(List<string> Moves, int MechanismMoves);
 
     /// <summary>
     /// A breadth-first search over mechanism moves, walks free: each round takes every combination of rest states
     /// reached with the same number of moves, walks out from every node reached there, and moves each mechanism
-    /// the character does not hold still.
+    /// the character does not hold still. A piece that fires where the character gets to (a plate beside the
+    /// mechanisms) is one more entry of the state, armed or fired: a walk goes no further than an armed piece's
+    /// place, where it fires, and the character goes on from where the firing leaves it.
     /// </summary>
     private sealed class Search
     {
         private readonly SceneCheckContext _context;
         private readonly List<IRestStates> _mechanisms;
+        private readonly List<IPlaceTrigger> _triggers;
         private readonly List<GraphUpdaterBase> _updaters;
         private readonly List<WalkGraph> _graphs;
         /// <summary>Where a move left the character (a seed of the next round's walks), and the move that did.</summary>
@@ -265,13 +283,17 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         private readonly Dictionary<string, List<(int Mechanism, int To)>> _paths = new();
         private readonly Dictionary<(string Key, int Mechanism, int To), (string Key, int[] State)> _children = new();
 
-        /// <summary>A move from the rest states <paramref name="FromState"/>, made after walking out of the seed <paramref name="FromSeed"/>.</summary>
+        /// <summary>
+        /// A move from the rest states <paramref name="FromState"/>, made after walking out of the seed
+        /// <paramref name="FromSeed"/>; a <paramref name="Mechanism"/> past the mechanisms is a piece firing.
+        /// </summary>
         private sealed record Step(string FromState, GameObject FromSeed, int Mechanism, int To);
 
-        public Search(SceneCheckContext context, List<IRestStates> mechanisms, List<GraphUpdaterBase> updaters, List<WalkGraph> graphs)
+        public Search(SceneCheckContext context, List<IRestStates> mechanisms, List<IPlaceTrigger> triggers, List<GraphUpdaterBase> updaters, List<WalkGraph> graphs)
         {
             _context = context;
             _mechanisms = mechanisms;
+            _triggers = triggers;
             _updaters = updaters;
             _graphs = graphs;
             _gathering = mechanisms.Any(m => m.GathersOnPress);
@@ -298,6 +320,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             var movesFrom = new List<int>();
             var checkers = new List<StayOnColliderChecker>();
             var moves = new List<(GameObject Node, GameObject Seed, int Mechanism)>();
+            var afterFiring = new List<GameObject>();
             for (int depth = 0; depth <= MostMoves && round.Count > 0; depth++)
             {
                 var next = new Dictionary<string, (int[] State, List<GameObject> Seeds)>();
@@ -312,9 +335,27 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                     Place(key, state);
                     // every move is found while the walk's arrangement stands, before any other is placed
                     moves.Clear();
-                    foreach ((GameObject node, GameObject seed) in WalkFrom(key, seeds))
+                    Dictionary<GameObject, int> armed = ArmedPlaces(state);
+                    foreach ((GameObject node, GameObject seed) in WalkFrom(key, seeds, armed))
                     {
                         if (ReferenceEquals(node, goal)) return Trace(key, seed);
+                        if (armed.TryGetValue(node, out int t))
+                        {
+                            int[] fired = (int[])state.Clone();
+                            fired[_mechanisms.Count + t] = 1;
+                            string firedKey = Key(fired);
+                            afterFiring.Clear();
+                            _triggers[t].PlacesAfterFiring(afterFiring);
+                            foreach (GameObject after in afterFiring)
+                            {
+                                if (_arrivals.ContainsKey((firedKey, after))) continue;
+                                _arrivals[(firedKey, after)] = new Step(key, seed, _mechanisms.Count + t, 1);
+                                if (!next.TryGetValue(firedKey, out var entry)) next[firedKey] = entry = (fired, new List<GameObject>());
+                                entry.Seeds.Add(after);
+                            }
+                            // nobody stands on an armed piece's place: it has fired
+                            continue;
+                        }
                         for (int m = 0; m < _mechanisms.Count; m++)
                         {
                             IRestStates mechanism = _mechanisms[m];
@@ -353,7 +394,19 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                 return;
             }
             for (int i = 0; i < _mechanisms.Count; i++) _mechanisms[i].PlaceInRestState(state[i]);
+            for (int t = 0; t < _triggers.Count; t++) _triggers[t].PlaceFired(state[_mechanisms.Count + t] == 1);
             Rewire(_context, _updaters);
+        }
+
+        /// <summary>The places of the pieces still armed in <paramref name="state"/>, read as the pieces stand.</summary>
+        private Dictionary<GameObject, int> ArmedPlaces(int[] state)
+        {
+            var places = new Dictionary<GameObject, int>();
+            for (int t = 0; t < _triggers.Count; t++)
+            {
+                if (state[_mechanisms.Count + t] == 0 && _triggers[t].TriggerNode is { } place) places.TryAdd(place, t);
+            }
+            return places;
         }
 
         /// <summary>The arrangement of <paramref name="key"/>: its rest states, or (where presses regroup parts) its moves made again from the start.</summary>
@@ -406,8 +459,11 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             return key.ToString();
         }
 
-        /// <summary>Every node not yet walked to in these rest states that a walk from the seeds reaches, with the seed it set out from.</summary>
-        private List<(GameObject Node, GameObject Seed)> WalkFrom(string key, List<GameObject> seeds)
+        /// <summary>
+        /// Every node not yet walked to in these rest states that a walk from the seeds reaches, with the seed it set
+        /// out from; the walk goes on from no armed piece's place.
+        /// </summary>
+        private List<(GameObject Node, GameObject Seed)> WalkFrom(string key, List<GameObject> seeds, Dictionary<GameObject, int> armed)
         {
             var reached = new List<(GameObject Node, GameObject Seed)>();
             var queue = new Queue<(GameObject Node, GameObject Seed)>();
@@ -419,6 +475,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             {
                 (GameObject go, GameObject seed) = queue.Dequeue();
                 reached.Add((go, seed));
+                if (armed.ContainsKey(go)) continue;
                 foreach (WalkGraph graph in _graphs)
                 {
                     WalkNode? node = graph.GetNode(go);
@@ -455,15 +512,24 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         private Solution Trace(string key, GameObject seed)
         {
             var moves = new List<string>();
+            int mechanismMoves = 0;
             Step? step = _arrivals[(key, seed)];
             while (step is not null)
             {
-                IRestStates mechanism = _mechanisms[step.Mechanism];
-                moves.Add($"{NameOf(mechanism)} to {mechanism.DescribeRestState(step.To)}");
+                if (step.Mechanism >= _mechanisms.Count)
+                {
+                    moves.Add(_triggers[step.Mechanism - _mechanisms.Count].DescribeFiring());
+                }
+                else
+                {
+                    IRestStates mechanism = _mechanisms[step.Mechanism];
+                    moves.Add($"{NameOf(mechanism)} to {mechanism.DescribeRestState(step.To)}");
+                    mechanismMoves++;
+                }
                 step = _arrivals[(step.FromState, step.FromSeed)];
             }
             moves.Reverse();
-            return new Solution(moves);
+            return new Solution(moves, mechanismMoves);
         }
 
         private static string Key(int[] state) => string.Join(",", state);
