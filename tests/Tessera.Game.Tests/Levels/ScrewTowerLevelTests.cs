@@ -60,7 +60,7 @@ public sealed class ScrewTowerLevelTests
 
     private static readonly HashSet<string> s_ledges = new(StringComparer.Ordinal)
     {
-        "StartLedge", "SouthLanding", "PlateLedge", "NorthNook", "WestNook", "UpperLedge", "UpperLedgeEnd", "GoalLedge", "GapNook",
+        "StartLedge", "SouthLanding", "PlateLedge", "NorthNook", "UpperLedge", "UpperLedgeEnd", "GoalLedge", "GapNook",
     };
 
     /// <summary>
@@ -71,7 +71,7 @@ public sealed class ScrewTowerLevelTests
     [InlineData(0, "StartLedge", "SouthLanding StartLedge", -0.5f)]
     [InlineData(0, "PlateLedge", "PlateLedge", -0.5f)]
     [InlineData(1, "StartLedge", "StartLedge", 0.5f)]
-    [InlineData(1, "NorthNook", "NorthNook WestNook", 0.5f)]
+    [InlineData(1, "NorthNook", "NorthNook", 0.5f)]
     [InlineData(2, "PlateLedge", "PlateLedge UpperLedge UpperLedgeEnd", 1.5f)]
     [InlineData(2, "SouthLanding", "SouthLanding", 1.5f)]
     [InlineData(3, "SouthLanding", "PlateLedge SouthLanding", 0.5f)]
