@@ -44,6 +44,18 @@ public sealed class LevelController_MyLevel6Render : LevelControllerBase
         PollTap();
     }
 
+    /// <summary>
+    /// The goal door and its inside as the plates stand, at once and silently: open and in the walk with both plates
+    /// down, else shut and out (the level lint's puzzle search places the plates with it).
+    /// </summary>
+    public void PlaceGoalDoorForPlates()
+    {
+        if (!m_Goal_InsideDoor.IsAlive() || !m_Goal1.IsAlive() || !m_Goal2.IsAlive()) return;
+        bool open = m_Goal1!.isTriggered && m_Goal2!.isTriggered;
+        m_Goal_InsideDoor!.GameObject.SetActive(open);
+        if (m_DoorGoalChecker.IsAlive()) m_DoorGoalChecker!.SetDoorState(open, false);
+    }
+
     private bool IsDoorWaiting => m_Goal_InsideDoor.IsAlive() && !m_Goal_InsideDoor!.GameObject.ActiveSelf && m_Goal1.IsAlive() && m_Goal2.IsAlive();
 
     public override bool IsCanActionUserClickToSearchPath => AllAtRest(m_RotaterLeft, m_RotaterRight) && base.IsCanActionUserClickToSearchPath;

@@ -117,11 +117,9 @@ public sealed class MechanismChecker3_1 : MechanismCheckerBase, IPlaceTrigger
         if (Node50_Corner.IsAlive()) Node50_Corner!.SetActive(!fired);
         if (Node64_Corner.IsAlive()) Node64_Corner!.SetActive(!fired);
         if (m_SliderBottom.IsAlive()) m_SliderBottom!.SetEnableDrag(fired, false);
-        if (m_SliderTop.IsAlive())
-        {
-            m_SliderTop!.SetEnableDrag(fired, false);
-            m_SliderTop.SetMaxMinMovePostionAgain();
-        }
+        // the lift's places on its track ride with the tower; its track is taken again only in play, where it
+        // stands at its first stop when the tower arrives
+        if (m_SliderTop.IsAlive()) m_SliderTop!.SetEnableDrag(fired, false);
     }
 
     public void PlacesAfterFiring(List<GameObject> places)

@@ -15,6 +15,8 @@ public sealed class MechanismCheckerMyLevel6Render_1 : MechanismCheckerBase, IPl
     public bool isTriggered;
     /// <summary>The walk node the plate lies on.</summary>
     public GameObject? m_PlateNode;
+    /// <summary>The level's controller, which opens the goal door once both plates are down.</summary>
+    public LevelController_MyLevel6Render? m_LevelController;
 
     protected override void Start() => TriggerVolume.Prepare(this);
 
@@ -29,8 +31,12 @@ public sealed class MechanismCheckerMyLevel6Render_1 : MechanismCheckerBase, IPl
 
     public GameObject? TriggerNode => m_PlateNode;
 
-    /// <summary>The plate changes no join itself: the level's controller opens the door once both are down.</summary>
-    public void PlaceFired(bool fired) => isTriggered = fired;
+    /// <summary>The plate changes no join itself: the door the controller opens once both are down is placed with it.</summary>
+    public void PlaceFired(bool fired)
+    {
+        isTriggered = fired;
+        if (m_LevelController.IsAlive()) m_LevelController!.PlaceGoalDoorForPlates();
+    }
 
     public void PlacesAfterFiring(List<GameObject> places)
     {

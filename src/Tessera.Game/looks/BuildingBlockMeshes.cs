@@ -107,11 +107,8 @@ internal static class BuildingBlockMeshes
     public static Mesh DoorFrame()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(-DoorOuter, 0f, -DoorFront), new Vector3(-DoorInner, DoorHeight, DoorBack));
-        b.AddBox(new Vector3(DoorInner, 0f, -DoorFront), new Vector3(DoorOuter, DoorHeight, DoorBack));
+        AddDoorWallsAndRoof(b);
         b.AddBox(new Vector3(-DoorInner, 0f, DoorBack - 0.06f), new Vector3(DoorInner, DoorHeight, DoorBack));
-        b.AddBox(new Vector3(-DoorOuter, DoorHeight, -DoorFront), new Vector3(DoorOuter, DoorHeight + 0.12f, DoorBack));
-        b.AddTaperedBox(new Vector3(-DoorOuter - 0.04f, DoorHeight + 0.12f, -DoorFront - 0.04f), new Vector3(DoorOuter + 0.04f, DoorHeight + 0.18f, DoorBack + 0.04f), 0.03f);
         return b.Build("DoorFrame");
     }
 
@@ -123,10 +120,7 @@ internal static class BuildingBlockMeshes
     public static Mesh DoorPassage()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(-DoorOuter, 0f, -DoorFront), new Vector3(-DoorInner, DoorHeight, DoorBack));
-        b.AddBox(new Vector3(DoorInner, 0f, -DoorFront), new Vector3(DoorOuter, DoorHeight, DoorBack));
-        b.AddBox(new Vector3(-DoorOuter, DoorHeight, -DoorFront), new Vector3(DoorOuter, DoorHeight + 0.12f, DoorBack));
-        b.AddTaperedBox(new Vector3(-DoorOuter - 0.04f, DoorHeight + 0.12f, -DoorFront - 0.04f), new Vector3(DoorOuter + 0.04f, DoorHeight + 0.18f, DoorBack + 0.04f), 0.03f);
+        AddDoorWallsAndRoof(b);
         return b.Build("DoorPassage");
     }
 
@@ -134,22 +128,35 @@ internal static class BuildingBlockMeshes
     public static Mesh DoorPassageInside()
     {
         var b = new MeshBuilder();
-        const float lining = 0.01f;
-        b.AddBox(new Vector3(-DoorInner, 0f, 0.04f), new Vector3(-DoorInner + lining, DoorHeight, DoorBack));
-        b.AddBox(new Vector3(DoorInner - lining, 0f, 0.04f), new Vector3(DoorInner, DoorHeight, DoorBack));
-        b.AddBox(new Vector3(-DoorInner, DoorHeight - lining, 0.04f), new Vector3(DoorInner, DoorHeight, DoorBack));
+        AddDoorLining(b, DoorBack);
         return b.Build("DoorPassageInside");
+    }
+
+    // the doorway's two side walls and its roof, shared by the goal door's house and the start door's passage
+    private static void AddDoorWallsAndRoof(MeshBuilder b)
+    {
+        b.AddBox(new Vector3(-DoorOuter, 0f, -DoorFront), new Vector3(-DoorInner, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(DoorInner, 0f, -DoorFront), new Vector3(DoorOuter, DoorHeight, DoorBack));
+        b.AddBox(new Vector3(-DoorOuter, DoorHeight, -DoorFront), new Vector3(DoorOuter, DoorHeight + 0.12f, DoorBack));
+        b.AddTaperedBox(new Vector3(-DoorOuter - 0.04f, DoorHeight + 0.12f, -DoorFront - 0.04f), new Vector3(DoorOuter + 0.04f, DoorHeight + 0.18f, DoorBack + 0.04f), 0.03f);
+    }
+
+    // the lining of the side walls and the ceiling, from just behind the board to depth back
+    private static void AddDoorLining(MeshBuilder b, float back)
+    {
+        const float lining = 0.01f;
+        b.AddBox(new Vector3(-DoorInner, 0f, 0.04f), new Vector3(-DoorInner + lining, DoorHeight, back));
+        b.AddBox(new Vector3(DoorInner - lining, 0f, 0.04f), new Vector3(DoorInner, DoorHeight, back));
+        b.AddBox(new Vector3(-DoorInner, DoorHeight - lining, 0.04f), new Vector3(DoorInner, DoorHeight, back));
     }
 
     /// <summary>The dark lining of the doorway's inside (back, sides and ceiling), behind whoever stands in it.</summary>
     public static Mesh DoorInside()
     {
         var b = new MeshBuilder();
-        const float lining = 0.01f, back = DoorBack - 0.06f;
-        b.AddBox(new Vector3(-DoorInner, 0f, back - lining), new Vector3(DoorInner, DoorHeight, back));
-        b.AddBox(new Vector3(-DoorInner, 0f, 0.04f), new Vector3(-DoorInner + lining, DoorHeight, back));
-        b.AddBox(new Vector3(DoorInner - lining, 0f, 0.04f), new Vector3(DoorInner, DoorHeight, back));
-        b.AddBox(new Vector3(-DoorInner, DoorHeight - lining, 0.04f), new Vector3(DoorInner, DoorHeight, back));
+        const float back = DoorBack - 0.06f;
+        b.AddBox(new Vector3(-DoorInner, 0f, back - 0.01f), new Vector3(DoorInner, DoorHeight, back));
+        AddDoorLining(b, back);
         return b.Build("DoorInside");
     }
 

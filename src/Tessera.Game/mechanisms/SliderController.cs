@@ -309,7 +309,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
         get
         {
             RememberRests();
-            return _restPositions.IndexOf(Transform.Position);
+            return _restPositions.IndexOf(Transform.LocalPosition);
         }
     }
 
@@ -317,8 +317,8 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
     {
         RememberRests();
         Vector3 old = Transform.Position;
-        Vector3 next = _restPositions[state];
-        Transform.Position = next;
+        Transform.LocalPosition = _restPositions[state];
+        Vector3 next = Transform.Position;
         MoveTween1_OnUpdate();
         if (m_SliderWithObject.IsAlive())
         {
@@ -334,7 +334,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
         {
             // pulled past half a unit, a two-position slider always glides to the end farther from where it was
             Vector3 from = _restPositions[state];
-            Vector3 far = Vector3.Distance(m_sliderMaxMovePosition, from) > Vector3.Distance(m_sliderMinMovePosition, from) ? m_sliderMaxMovePosition : m_sliderMinMovePosition;
+            Vector3 far = Vector3.Distance(m_sliderMaxMoveLocalPosition, from) > Vector3.Distance(m_sliderMinMoveLocalPosition, from) ? m_sliderMaxMoveLocalPosition : m_sliderMinMoveLocalPosition;
             int end = _restPositions.IndexOf(far);
             if (end >= 0 && end != state) reachable.Add(end);
             return;
@@ -348,8 +348,7 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
     string IRestStates.DescribeRestState(int state)
     {
         RememberRests();
-        Vector3 world = _restPositions[state];
-        Vector3 local = Transform.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
+        Vector3 local = _restPositions[state];
         return m_sliderDirectionType switch
         {
             SliderDirectionType.LEFT => $"local z {local.Z:0.##}",
@@ -363,16 +362,19 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
         if (m_StayOnColliderChecker.IsAlive()) checkers.Add(m_StayOnColliderChecker!);
     }
 
-    /// <summary>Where it stands first, then every grid place on the track (a two-position slider: its two ends).</summary>
+    /// <summary>
+    /// Where it stands first, then every grid place on the track (a two-position slider: its two ends), in its
+    /// parent's coordinates, so that a slider riding on a part that moves keeps its places on the part.
+    /// </summary>
     private void RememberRests()
     {
         if (_restPositions.Count > 0) return;
         Vector3 start = Transform.Position;
-        _restPositions.Add(start);
+        _restPositions.Add(Transform.LocalPosition);
         if (!m_IsFreeSlider || m_sliderSnapValue == 0f)
         {
-            _restPositions.Add(m_sliderMinMovePosition);
-            _restPositions.Add(m_sliderMaxMovePosition);
+            _restPositions.Add(m_sliderMinMoveLocalPosition);
+            _restPositions.Add(m_sliderMaxMoveLocalPosition);
             return;
         }
         float a = Vector3.Dot(m_sliderMinMovePosition, m_dragDirection);
@@ -382,7 +384,8 @@ public class SliderController : Component, IMechanism, IRestStates, IGripHandler
         float hi = MathF.Max(a, b) + RestPlaces.SamePlace;
         for (float v = MathF.Ceiling(lo + m_sliderSnapValue) - m_sliderSnapValue; v <= hi; v += 1f)
         {
-            _restPositions.Add(ClosestOnTrack(start + (v - startAlong) * m_dragDirection));
+            Vector3 world = ClosestOnTrack(start + (v - startAlong) * m_dragDirection);
+            _restPositions.Add(Transform.Parent is { } parent ? parent.InverseTransformPoint(world) : world);
         }
     }
 

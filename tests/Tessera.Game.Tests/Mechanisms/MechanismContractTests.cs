@@ -136,6 +136,24 @@ public sealed class RestStatesTests
     }
 
     [Fact]
+    public void A_slider_riding_on_a_part_that_moves_keeps_its_rest_places_on_the_part()
+    {
+        var world = new MechanismWorld();
+        var carrier = new Tessera.Engine.Core.GameObject("Carrier");
+        IRestStates slider = new SliderRig(world, 0f, 3f, free: false, setUp: c => c.Transform.SetParent(carrier.Transform, worldPositionStays: false)).Controller;
+        Assert.Equal(2, slider.RestStateCount);
+
+        carrier.Transform.Position = new Vector3(2f, 8f, 1f);
+        Assert.Equal(0, slider.CurrentRestState);
+        var moves = new List<int>();
+        slider.MovesFrom(0, moves);
+        Assert.Equal(new[] { 1 }, moves);
+        slider.PlaceInRestState(1);
+        Assert.True(Vector3.Distance(new Vector3(5f, 8f, 1f), ((SliderController)slider).Transform.Position) < 1e-4f, $"the slider went to {((SliderController)slider).Transform.Position}");
+        Assert.Equal(1, slider.CurrentRestState);
+    }
+
+    [Fact]
     public void A_turner_has_four_quarter_turns_each_settled_as_a_release_leaves_it_and_comes_back_to_its_start()
     {
         var world = new MechanismWorld();
