@@ -33,6 +33,8 @@ public class GoalArrived_1 : Component
         if (Vector3.DistanceSquared(player.Transform.Position, Transform.Position) > ArrivalDistanceSqr) return;
         isTriggered = true;
         player.m_FinalGoalArrived = true;
+        // the level is over: no more taps send the character off the spot while the panel comes up
+        if (LevelControllerBase.s_Instance is { } controller) controller.m_LevelCompleted = true;
         Invoke(nameof(ShowLevelCompleteUI), m_DurationToShowUI);
     }
 

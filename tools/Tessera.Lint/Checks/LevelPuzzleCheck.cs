@@ -77,7 +77,9 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         }
         if (controller.m_LeveGoalDoor is not { } goalDoor || !goalDoor.IsAlive)
         {
-            Say($"{level}: no goal door, nothing to solve");
+            Say(GoalSpotIn(context) is { } spot
+                ? $"{level}: not solved, the search does not cover a goal spot without a door ('{spot}') nor parts the level's controller moves by where the character is"
+                : $"{level}: no goal door, nothing to solve");
             return;
         }
         if (walkers > 1) uncovered.Add("a second walker");
@@ -228,6 +230,15 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         => c is not IPlaceTrigger && c is not LandingGroundChecker && c is not RockFallControl
            && c is not SimpleRotator && c is not RotateCenterCube
            && (c is IMechanism || (c.GetType().Namespace == typeof(IMechanism).Namespace && c is not IMechanismLook));
+
+    private static string? GoalSpotIn(SceneCheckContext context)
+    {
+        foreach (GameObject go in context.AllObjects())
+        {
+            if (go.GetComponent<GoalArrived_1>() is not null) return go.Name;
+        }
+        return null;
+    }
 
     private static Vector3 StartOf(LevelControllerBase controller)
     {
