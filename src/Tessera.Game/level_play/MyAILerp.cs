@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
 using Tessera.Engine.Pathfinding;
+using Tessera.Engine.Rendering;
 
 namespace Tessera.Game.LevelPlay;
 
@@ -375,6 +376,7 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
             OnFirstMovedCB?.Invoke();
         }
 
+        if (step > 0f && SegmentRunsAlongSight()) step += interpolator.DistanceToSegmentStart + interpolator.CurrentSegmentLength - interpolator.Distance;
         interpolator.Distance += step;
         if (interpolator.RemainingDistance < EndReachedDistance && !_reachedEndOfPath)
         {
@@ -402,6 +404,23 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
             direction = owner.GetCurrentFaceDirection();
         return a + (b - a) * Mathx.Clamp01(interpolator.CurrentFraction);
     }
+
+    /// <summary>
+    /// A segment that runs straight along the camera's line of sight is a join that exists only on screen: walked at
+    /// speed the character would stand still on screen for seconds, so it is crossed in one step.
+    /// </summary>
+    private bool SegmentRunsAlongSight()
+    {
+        Camera? camera = Camera.Main;
+        if (camera is null || !camera.orthographic) return false;
+        Vector3 tangent = interpolator.Tangent;
+        float length = tangent.Length();
+        if (length < MinSightJoinLength) return false;
+        return MathF.Abs(Vector3.Dot(tangent / length, camera.Transform.Forward)) > SightAlignment;
+    }
+
+    private const float MinSightJoinLength = 0.5f;
+    private const float SightAlignment = 0.9995f;
 
     /// <summary>The walker's state scales its speed along the path (slower on ladders, while pushing).</summary>
     protected virtual float SpeedFactor => m_myPlayerControl.IsAlive() ? m_myPlayerControl!.GetPathMoveSpeedFactor() : 1f;
