@@ -156,9 +156,20 @@ public sealed class Level2_6Tests
     {
         var level = new Level();
         InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", "2_6.txt"));
-        bool completed = level.Host.Play(script, () => level.Controller.m_LevelCompleted, settleSeconds: 20f);
+        bool completedBeforeTheRide = false;
+        bool completed = level.Host.Play(script, () =>
+        {
+            completedBeforeTheRide |= level.Controller.m_LevelCompleted && !level.LiftPlate.isTriggered;
+            return level.Controller.m_LevelCompleted;
+        }, settleSeconds: 20f);
 
         Assert.True(completed, $"not completed: character at {level.Character.Transform.Position}, near box {level.Box("NearBox").Transform.Position}, far box {level.Box("FarBox").Transform.Position}, lift {level.Lift.Position}\n{level.Errors}");
+        Assert.False(completedBeforeTheRide);
+        // the near box fills the hole, the far one holds the plate, and the character rode up on the lift
+        Assert.True(Vector3.Distance(HoleBottom, level.Box("NearBox").Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(Plate, level.Box("FarBox").Transform.Position) < 0.01f);
+        Assert.True(level.Controller.m_MechanismChecker2_6!.isTriggered);
+        Assert.Same(level.Lift, level.Character.Transform.Parent);
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 
