@@ -113,6 +113,21 @@ internal static class BuildingBlockMeshes
     }
 
     /// <summary>
+    /// The soft contact shadow a doorway casts on its floor: three thin sheets, each a little smaller, so that drawn
+    /// see-through in one go they darken in steps towards the frame. It stays inside the door's own cell.
+    /// </summary>
+    public static Mesh DoorShadow()
+    {
+        var b = new MeshBuilder();
+        for (int step = 0; step < 3; step++)
+        {
+            float grow = 0.07f - 0.03f * step;
+            b.AddBox(new Vector3(-DoorOuter - grow, 0f, -DoorFront - 2f * grow), new Vector3(DoorOuter + grow, 0.001f, MathF.Min(0.49f, DoorBack + grow)));
+        }
+        return b.Build("DoorShadow");
+    }
+
+    /// <summary>
     /// The start door's house: the doorway's side walls and roof, open at the back as well as at the front, each
     /// opening closed by a board. With both boards down whoever stands inside is out of sight; with both up it is
     /// seen through one opening or the other from wherever the camera looks, and walks out through the front.

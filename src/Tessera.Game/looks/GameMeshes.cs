@@ -22,7 +22,7 @@ public static class GameMeshes
     private static Mesh[] Build() =>
     [
         BuildingBlockMeshes.Slab(), BuildingBlockMeshes.Stairs(), BuildingBlockMeshes.CurvedRamp(), BuildingBlockMeshes.Ladder(),
-        BuildingBlockMeshes.DoorFrame(), BuildingBlockMeshes.DoorInside(), BuildingBlockMeshes.DoorBoard(),
+        BuildingBlockMeshes.DoorFrame(), BuildingBlockMeshes.DoorShadow(), BuildingBlockMeshes.DoorInside(), BuildingBlockMeshes.DoorBoard(),
         BuildingBlockMeshes.DoorPassage(), BuildingBlockMeshes.DoorPassageInside(),
         BuildingBlockMeshes.Handle(), BuildingBlockMeshes.HandleHub(), BuildingBlockMeshes.HandleArm(), BuildingBlockMeshes.HandleHead(),
         BuildingBlockMeshes.SliderTrack(), BuildingBlockMeshes.Gear(), BuildingBlockMeshes.Box(), BuildingBlockMeshes.Plate(),
