@@ -40,7 +40,8 @@ public sealed class DoorSightTests
             foreach (DoorGoalChecker? door in new[] { start, goal })
             {
                 if (door is null) continue;
-                Vector3 p = door.Transform.InverseTransformPoint(player.Transform.Position);
+                // in a level that hands over to another character, the one playing now
+                Vector3 p = door.Transform.InverseTransformPoint((controller.m_playControl_1 ?? player).Transform.Position);
                 bool withinWalls = MathF.Abs(p.X) < WallsHalfWidth + 0.1f && p.Z > WallsFront - 0.1f && p.Z < WallsBack + 0.1f && MathF.Abs(p.Y) < 0.5f;
                 if (withinWalls && MathF.Abs(p.X) > OpeningHalfWidth - 0.12f) passes.Add($"{door.Name} at {p}");
             }
@@ -51,7 +52,7 @@ public sealed class DoorSightTests
 
         if (goal is not null)
         {
-            int seen = VisibleFigurePoints(player, out int points);
+            int seen = VisibleFigurePoints(controller.m_playControl_1 ?? player, out int points);
             Assert.True(seen == 0, $"{solution}: {seen} of {points} points of the figure show outside the closed goal door");
         }
     }

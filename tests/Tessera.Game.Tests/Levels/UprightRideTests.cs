@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.Mechanisms;
@@ -14,12 +15,18 @@ public sealed class UprightRideTests
     {
         (GameLevel level, InputScript script) = GameLevel.FromSolution(solution);
         MyPlayerControl player = level.Player;
+        List<DoorGoalChecker> doors = Objects.FindAll<DoorGoalChecker>(includeInactive: true);
         float worst = 0f;
         int frame = 0, worstFrame = 0;
         Vector3 worstAt = default;
         level.Host.Play(script, () =>
         {
             frame++;
+            // in a level that hands over to another character, the one playing now
+            player = level.Controller.m_playControl_1 ?? player;
+            // a character shut in behind its goal door is out of play: the structure may carry it any way up
+            if (doors.Any(d => d.m_isArrivedGoal && d.m_isDoorCompletedClosed && Vector3.Distance(d.Transform.Position, player.Transform.Position) < 0.2f))
+                return level.Controller.m_LevelCompleted;
             // curved parts turn the character's up on purpose
             if (player.IsUsingPointNodeInfoUpwards || player.m_ArcPartTerminal is not null) return level.Controller.m_LevelCompleted;
             // so does a rolling block, which tips its rider over with it onto a side face
