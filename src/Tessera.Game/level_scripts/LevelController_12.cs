@@ -72,7 +72,7 @@ public sealed class LevelController_12 : LevelControllerBase, IHomeDoors
         {
             m_LevelCompleted = true;
             LevelUIManager? ui = LevelUIManager.Instance;
-            if (ui is not null) ui.ShowtCompleteUIGroup();
+            if (ui is not null) ui.PlayCompletion(HomeDoorsCentre(m_TopGoalDoor, m_BottomGoalDoor));
             else GameObject.Runtime.Log.Info("LevelController_12: no LevelUIManager, the completion panel is not available.");
         }
     }

@@ -126,7 +126,7 @@ public sealed class LevelController_1_9 : BoxLevelControllerBase, IHomeDoors
         if (m_playControl_1.IsAlive()) m_playControl_1!.m_FinalGoalArrived = true;
         m_LevelCompleted = true;
         LevelUIManager? ui = LevelUIManager.Instance;
-        if (ui is not null) ui.ShowtCompleteUIGroup();
+        if (ui is not null) ui.PlayCompletion(HomeDoorsCentre(m_LowerDoor, null));
         else GameObject.Runtime.Log.Info("LevelController_1_9: no LevelUIManager, the completion panel is not available.");
     }
 

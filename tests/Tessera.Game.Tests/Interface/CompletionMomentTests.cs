@@ -13,6 +13,8 @@ public sealed class CompletionMomentTests
     [Theory]
     [InlineData("First.txt")]
     [InlineData("FallDown2.txt")] // two home doors: the level completes itself
+    [InlineData("12.txt")]
+    [InlineData("1_9.txt")]
     public void Finishing_a_level_shows_it_solved_for_a_moment_and_only_then_brings_the_card_and_the_advert(string solution)
     {
         (GameLevel level, var script) = GameLevel.FromSolution(solution);
