@@ -12,6 +12,7 @@ namespace Tessera.Game.LevelScripts;
 /// The linked-parts level's walk. One dial sets five parts at once; each rest of the corner part, the connector,
 /// the top part and the switch joins its own links to the nodes it then meets. A link that carries a break record
 /// (its name ends in "withData") hands its record the node it now meets, so that a turn breaks the join it made.
+/// A level may build only some of the parts: the joins and nodes of a part it leaves out may stay empty.
 /// </summary>
 public sealed class GraphUpdater_MyLevel9_render : GraphUpdaterBase
 {
@@ -26,49 +27,49 @@ public sealed class GraphUpdater_MyLevel9_render : GraphUpdaterBase
     public Transform? m_RotaterSwitch;
 
     // the corner part's two joins
-    public NodeLink? Node_12_withData;
-    public NodeLink? Node_16_withData;
+    [OptionalReference] public NodeLink? Node_12_withData;
+    [OptionalReference] public NodeLink? Node_16_withData;
     // the connector: a join to the node beside it, or one of three around it
-    public NodeLink? Node_21_withData;
-    public GameObject? m_Node_30;
-    public NodeLink? Node_31_withData;
+    [OptionalReference] public NodeLink? Node_21_withData;
+    [OptionalReference] public GameObject? m_Node_30;
+    [OptionalReference] public NodeLink? Node_31_withData;
     [OptionalReference] public BreakPathDataOfRealConnected? m_Node_31_RealConnectedData;
-    public NodeLink? Node_39_withData;
-    public GameObject? Node_36;
-    public GameObject? Node_32;
-    public GameObject? Node_38;
+    [OptionalReference] public NodeLink? Node_39_withData;
+    [OptionalReference] public GameObject? Node_36;
+    [OptionalReference] public GameObject? Node_32;
+    [OptionalReference] public GameObject? Node_38;
     // the top part: three joins stepping round a ring of four nodes, six more round the part
     public NodeLink? Node_500_withData;
     [OptionalReference] public BreakPathDataOfRealConnected? m_Node_500_RealConnectedData;
-    public NodeLink? Node_504_withData;
-    public NodeLink? Node_630_withData;
+    [OptionalReference] public NodeLink? Node_504_withData;
+    [OptionalReference] public NodeLink? Node_630_withData;
     public GameObject? m_Node_79;
     public GameObject? m_Node_510;
     public GameObject? m_Node_54;
     public GameObject? m_Node_505;
-    public NodeLink? Node_610_withData;
-    public NodeLink? Node_615_withData;
-    public NodeLink? m_Node_607_WithData;
-    public NodeLink? m_Node_600_WithData;
-    public NodeLink? Node_617_withData;
-    public NodeLink? Node_620_withData;
-    public GameObject? m_Node_84;
-    public GameObject? m_Node_103;
-    public GameObject? m_Node_81;
-    public GameObject? m_Node_1105;
-    public GameObject? m_Node_700;
-    public GameObject? m_Node_701;
-    public GameObject? m_Node_222;
-    public GameObject? m_Node_221;
+    [OptionalReference] public NodeLink? Node_610_withData;
+    [OptionalReference] public NodeLink? Node_615_withData;
+    [OptionalReference] public NodeLink? m_Node_607_WithData;
+    [OptionalReference] public NodeLink? m_Node_600_WithData;
+    [OptionalReference] public NodeLink? Node_617_withData;
+    [OptionalReference] public NodeLink? Node_620_withData;
+    [OptionalReference] public GameObject? m_Node_84;
+    [OptionalReference] public GameObject? m_Node_103;
+    [OptionalReference] public GameObject? m_Node_81;
+    [OptionalReference] public GameObject? m_Node_1105;
+    [OptionalReference] public GameObject? m_Node_700;
+    [OptionalReference] public GameObject? m_Node_701;
+    [OptionalReference] public GameObject? m_Node_222;
+    [OptionalReference] public GameObject? m_Node_221;
     // the switch
-    public NodeLink? Node_120_withData;
+    [OptionalReference] public NodeLink? Node_120_withData;
     [OptionalReference] public BreakPathDataOfRealConnected? Node_120_RealConnectedData;
-    public NodeLink? Node_820_withData;
-    public NodeLink? Node_830_withData;
-    public GameObject? Node_82_StairsBottom;
-    public GameObject? m_Node_302;
+    [OptionalReference] public NodeLink? Node_820_withData;
+    [OptionalReference] public NodeLink? Node_830_withData;
+    [OptionalReference] public GameObject? Node_82_StairsBottom;
+    [OptionalReference] public GameObject? m_Node_302;
     // the illusion that holds only while the structure faces one way
-    public NodeLink? m_node1_teleportNear;
+    [OptionalReference] public NodeLink? m_node1_teleportNear;
 
     protected override void Start() => UpdateGraphNode();
 
