@@ -56,6 +56,7 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
 
     private readonly PressRay _pressRay;
     private readonly List<StayOnColliderChecker> _stays = new();
+    private Quaternion _restAtPress = Quaternion.Identity;
     private Action? _onSettled;
 
     protected TurnControllerBase(PressRay pressRay, CogClicks cog)
@@ -173,6 +174,7 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
         Turn.Grip(hit.Point, Transform.Position);
         // a new grip stops a settling turn where it stands; that settle never completes
         Settling.Stop();
+        _restAtPress = GetToQuaternion(RestRotationOf(Transform));
         OnGripped();
     }
 
@@ -204,7 +206,9 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
 
         if (MyTools.Approximately(angle, 0f, AtRest))
         {
-            if (CompletesWhenAlreadyAtRest) Complete();
+            // a drag let go exactly on another rest moved as far as any settle would have
+            bool movedToAnotherRest = MathF.Abs(Quaternion.Dot(ToQuaternion1, _restAtPress)) < 0.99999f;
+            if (CompletesWhenAlreadyAtRest || movedToAnotherRest) Complete();
         }
         else
         {
