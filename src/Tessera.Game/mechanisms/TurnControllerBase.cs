@@ -57,6 +57,7 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
     private readonly PressRay _pressRay;
     private readonly List<StayOnColliderChecker> _stays = new();
     private Action? _onSettled;
+    private Quaternion _pressedAt = Quaternion.Identity;
 
     protected TurnControllerBase(PressRay pressRay, CogClicks cog)
     {
@@ -170,6 +171,7 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
     {
         Turn.Begin(pointer);
         if (!Grip.TryPress(ref hitObject, ref cam, pointer, Transform, mask, _pressRay, out var hit)) return;
+        _pressedAt = RestRotationOf(Transform);
         Turn.Grip(hit.Point, Transform.Position);
         // a new grip stops a settling turn where it stands; that settle never completes
         Settling.Stop();
@@ -204,7 +206,8 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
 
         if (MyTools.Approximately(angle, 0f, AtRest))
         {
-            if (CompletesWhenAlreadyAtRest) Complete();
+            // let go exactly on another rest than the one it was gripped at, the part has still been turned
+            if (CompletesWhenAlreadyAtRest || !MyTools.Approximately(RestAngles.AngleBetween(_pressedAt, ToQuaternion1), 0f, AtRest)) Complete();
         }
         else
         {
