@@ -56,8 +56,8 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
 
     private readonly PressRay _pressRay;
     private readonly List<StayOnColliderChecker> _stays = new();
+    private Quaternion _restAtPress = Quaternion.Identity;
     private Action? _onSettled;
-    private Quaternion _pressedAt = Quaternion.Identity;
 
     protected TurnControllerBase(PressRay pressRay, CogClicks cog)
     {
@@ -171,10 +171,10 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
     {
         Turn.Begin(pointer);
         if (!Grip.TryPress(ref hitObject, ref cam, pointer, Transform, mask, _pressRay, out var hit)) return;
-        _pressedAt = RestRotationOf(Transform);
         Turn.Grip(hit.Point, Transform.Position);
         // a new grip stops a settling turn where it stands; that settle never completes
         Settling.Stop();
+        _restAtPress = GetToQuaternion(RestRotationOf(Transform));
         OnGripped();
     }
 
@@ -206,8 +206,9 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
 
         if (MyTools.Approximately(angle, 0f, AtRest))
         {
-            // let go exactly on another rest than the one it was gripped at, the part has still been turned
-            if (CompletesWhenAlreadyAtRest || !MyTools.Approximately(RestAngles.AngleBetween(_pressedAt, ToQuaternion1), 0f, AtRest)) Complete();
+            // a drag let go exactly on another rest moved as far as any settle would have
+            bool movedToAnotherRest = MathF.Abs(Quaternion.Dot(ToQuaternion1, _restAtPress)) < 0.99999f;
+            if (CompletesWhenAlreadyAtRest || movedToAnotherRest) Complete();
         }
         else
         {

@@ -41,15 +41,26 @@ public sealed class RotaterTests
         Assert.Equal(-30f, Rot.ToEuler(rig.Rotater.LocalRotation).Y - 360f, 1);
     }
 
-    [Fact]
-    public void A_release_at_rest_neither_rewires_nor_completes()
+    [Theory]
+    [InlineData(0f, 0, "")]            // a tap: nothing moved
+    [InlineData(360f, 0, "")]          // round once and back where it was
+    [InlineData(90f, 1, "completed@1")] // let go exactly on the next quarter: no settle, but it has moved
+    [InlineData(-180f, 1, "completed@1")]
+    public void A_release_at_rest_rewires_and_completes_only_when_it_rests_elsewhere_than_at_the_press(float dragged, int rewires, string raised)
     {
         var world = new MechanismWorld();
         var rig = new RotaterRig(world);
-        rig.Tap();
+        if (dragged == 0f) rig.Tap();
+        else
+        {
+            rig.Turn(dragged);
+            rig.Rotater.Rotation = Rot.Euler(0f, dragged, 0f);
+            rig.Controller.m_RotaterTargetTransform!.Rotation = rig.Rotater.Rotation;
+            world.Release();
+        }
         world.Host.StepSeconds(1f);
-        Assert.Equal(0, world.Graph.Calls);
-        Assert.Empty(rig.Raised);
+        Assert.Equal(rewires, world.Graph.Calls);
+        Assert.Equal(raised, string.Join(" ", rig.Raised.Where(r => r != "moved")));
     }
 
     [Fact]
