@@ -61,11 +61,18 @@ public class HoldPlateCheckerBase : MechanismCheckerBase
     {
         isTriggered = true;
         SelfMoveDown();
+        OnHeldChanged(true);
     }
 
     private void Release()
     {
         isTriggered = false;
         SelfMoveUp();
+        OnHeldChanged(false);
+    }
+
+    /// <summary>The plate has just been pressed (<paramref name="held"/>) or let go; a plate that moves a part does it here.</summary>
+    protected virtual void OnHeldChanged(bool held)
+    {
     }
 }
