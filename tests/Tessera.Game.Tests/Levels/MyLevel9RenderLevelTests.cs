@@ -54,6 +54,29 @@ public sealed class MyLevel9RenderLevelTests
     }
 
     [Fact]
+    public void A_dial_let_go_exactly_on_the_next_rest_still_rewires_the_walk()
+    {
+        var level = new Level();
+        RotateController dial = level.Controller.rotater_Whole!;
+        var host = level.Host;
+        Vector2 from = host.ScreenPointOf(Dial + new Vector3(0.4f, 0f, 0f)), to = host.ScreenPointOf(Dial + new Vector3(0.07f, 0f, 0.39f));
+        host.PointerDown(from);
+        host.Step(2);
+        for (int i = 1; i <= 30; i++)
+        {
+            host.MovePointer(Vector2.Lerp(from, to, i / 30f));
+            host.Step();
+        }
+        // the hand stops exactly on the next rest and lets go there
+        dial.Transform.LocalRotation = RestAngles.Snap(dial.Transform.LocalRotation);
+        host.PointerUp();
+        host.Step();
+        Assert.True(level.Host.StepUntil(() => dial.isRotateComplete, 240), "the dial did not settle");
+        level.Host.StepSeconds(0.7f);
+        Assert.True(Reaches(level.NodeAt(StartTop), level.NodeAt(Hub)), "the walk was not rewired after the turn");
+    }
+
+    [Fact]
     public void The_character_rides_the_turntable_round_and_a_later_turn_leaves_it_on_the_far_place()
     {
         var level = new Level();
