@@ -23,14 +23,14 @@ public static class TurnAxis
         _ => transform.Up,
     };
 
-    /// <summary>
-    /// The signed turn about <paramref name="axis"/> that carries the last touch point to the current one around
-    /// <paramref name="centre"/>, limited to <see cref="MaxTurnSpeed"/> for this frame.
-    /// </summary>
-    public static float FrameTurn(Vector3 last, Vector3 current, Vector3 centre, Vector3 axis, float deltaTime)
+    /// <summary>The signed turn about <paramref name="axis"/> that carries the last touch point to the current one around <paramref name="centre"/>.</summary>
+    public static float Swept(Vector3 last, Vector3 current, Vector3 centre, Vector3 axis)
+        => LevelPlay.MyTools.SignedAngle(last - centre, current - centre, axis);
+
+    /// <summary><paramref name="degrees"/> limited to <see cref="MaxTurnSpeed"/> for one frame of <paramref name="deltaTime"/>.</summary>
+    public static float LimitToSpeed(float degrees, float deltaTime)
     {
-        float angle = LevelPlay.MyTools.SignedAngle(last - centre, current - centre, axis);
         float limit = MaxTurnSpeed * deltaTime;
-        return Math.Clamp(angle, -limit, limit);
+        return Math.Clamp(degrees, -limit, limit);
     }
 }

@@ -24,8 +24,15 @@ public sealed class TurnDrag
     private Vector2 _lastPointer;
     private Vector2 _currentPointer;
 
+    /// <summary>Degrees the finger has swept that the speed limit has not let the part follow yet.</summary>
+    private float _owed;
+
     /// <summary>A press begins, wherever it lands.</summary>
-    public void Begin(Vector2 pointer) => _lastPointer = _currentPointer = pointer;
+    public void Begin(Vector2 pointer)
+    {
+        _lastPointer = _currentPointer = pointer;
+        _owed = 0f;
+    }
 
     /// <summary>The press found the part at <paramref name="hitPoint"/>.</summary>
     public void Grip(Vector3 hitPoint, Vector3 partPosition)
@@ -33,26 +40,35 @@ public sealed class TurnDrag
         LastPoint = CurrentPoint = PressPoint = hitPoint;
         Plane = Plane3.FromNormalAndPoint(Axis, hitPoint);
         Centre = Plane.ClosestPointOnPlane(partPosition);
+        _owed = 0f;
     }
 
     /// <summary>
-    /// The turn of this drag frame, limited to the turning speed. False when the pointer has not moved or its ray
-    /// misses the plane: the next frame measures from the last good point.
+    /// The turn of this drag frame, limited to the turning speed. A sweep faster than the limit is owed, not lost:
+    /// the part catches up with the finger in the frames after, so a coarse or quick drag turns it as far as a slow
+    /// one. False when there is nothing to turn; a ray that misses the plane leaves the last good point in place.
     /// </summary>
     public bool TryFrameTurn(Vector2 pointer, float deltaTime, out float turn)
     {
         turn = 0f;
         _lastPointer = _currentPointer;
         _currentPointer = pointer;
-        if (Mathx.Approximately((_currentPointer - _lastPointer).LengthSquared(), 0f)) return false;
+        if (!Mathx.Approximately((_currentPointer - _lastPointer).LengthSquared(), 0f)) Sweep(pointer);
+        if (Mathx.Approximately(_owed, 0f)) return false;
+        turn = TurnAxis.LimitToSpeed(_owed, deltaTime);
+        _owed -= turn;
+        return true;
+    }
+
+    private void Sweep(Vector2 pointer)
+    {
         Camera? main = Camera.Main;
-        if (main is null) return false;
+        if (main is null) return;
         Ray ray = main.ScreenPointToRay(pointer);
-        if (!Plane.Raycast(ray, out float enter)) return false;
+        if (!Plane.Raycast(ray, out float enter)) return;
         LastPoint = CurrentPoint;
         CurrentPoint = ray.GetPoint(enter);
-        turn = TurnAxis.FrameTurn(LastPoint, CurrentPoint, Centre, Axis, deltaTime);
-        return true;
+        _owed += TurnAxis.Swept(LastPoint, CurrentPoint, Centre, Axis);
     }
 
     /// <summary>Turns the part, then its target, then each further part in order, each about its own position.</summary>

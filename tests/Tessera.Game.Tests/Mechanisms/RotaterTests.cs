@@ -79,6 +79,21 @@ public sealed class RotaterTests
         Assert.False(rig.Controller.isRotateComplete);
     }
 
+    [Theory]
+    [InlineData(40)]   // a slow drag, about 2 degrees a frame
+    [InlineData(4)]    // four coarse jumps of 15 degrees, each past the turning speed's 4.5 degrees a frame
+    public void A_coarse_drag_turns_the_part_as_far_as_a_slow_one_once_it_has_caught_up(int frames)
+    {
+        var world = new MechanismWorld();
+        var rig = new RotaterRig(world);
+        rig.Turn(60f, frames);
+        world.Host.Step(20); // the finger rests; the part catches up with it
+        MechanismWorld.AssertRotation(Rot.Euler(0f, 60f, 0f), rig.Rotater.Rotation, 0.5f);
+        world.Release();
+        world.Host.StepSeconds(1f);
+        MechanismWorld.AssertRotation(Rot.Euler(0f, 90f, 0f), rig.Rotater.Rotation, 0.01f);
+    }
+
     [Fact]
     public void Disabling_with_animation_folds_the_wheels_in_over_0_6_seconds_and_without_it_leaves_them_out()
     {
