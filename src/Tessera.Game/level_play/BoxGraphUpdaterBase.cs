@@ -23,6 +23,20 @@ public abstract class BoxGraphUpdaterBase : GraphUpdaterBase
     private readonly List<WalkNode> m_InactiveList = new();
     private readonly List<WalkNode> _found = new();
 
+    /// <summary>
+    /// Watches <paramref name="boxes"/> (those that exist, in order); the structure the first one starts in is where a
+    /// box that stands on nothing else belongs.
+    /// </summary>
+    protected void WatchBoxes(params MovableBox?[] boxes)
+    {
+        m_BoxList.Clear();
+        foreach (MovableBox? box in boxes)
+        {
+            if (box.IsAlive()) m_BoxList.Add(box!);
+        }
+        if (boxes.Length > 0 && boxes[0].IsAlive()) m_BoxDefaultParent = boxes[0]!.Transform.Parent;
+    }
+
     /// <summary>The nodes the boxes took out of the walk at the last update.</summary>
     public IReadOnlyList<WalkNode> InactiveNodes => m_InactiveList;
 

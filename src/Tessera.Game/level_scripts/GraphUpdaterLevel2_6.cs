@@ -32,10 +32,7 @@ public sealed class GraphUpdaterLevel2_6 : BoxGraphUpdaterBase
 
     protected override void Start()
     {
-        m_BoxList.Clear();
-        AddBox(m_box_1);
-        AddBox(m_box_2);
-        if (m_box_1.IsAlive()) m_BoxDefaultParent = m_box_1!.Transform.Parent;
+        WatchBoxes(m_box_1, m_box_2);
         _boxStateChanged ??= BoxStateChanged;
         for (int i = 0; i < m_BoxList.Count; i++) m_BoxList[i].OnBoxStateChanged += _boxStateChanged;
         UpdateGraphNode();
@@ -100,8 +97,4 @@ public sealed class GraphUpdaterLevel2_6 : BoxGraphUpdaterBase
         GameObject.Runtime.Paths.ScanAll();
     }
 
-    private void AddBox(MovableBox? box)
-    {
-        if (box.IsAlive()) m_BoxList.Add(box!);
-    }
 }

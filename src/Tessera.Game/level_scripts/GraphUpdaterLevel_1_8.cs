@@ -31,12 +31,7 @@ public sealed class GraphUpdaterLevel_1_8 : BoxGraphUpdaterBase
 
     protected override void Start()
     {
-        m_BoxList.Clear();
-        AddBox(m_box_Bottom);
-        AddBox(m_box_Middle);
-        AddBox(m_box_Top);
-        AddBox(m_box_Top_1);
-        if (m_box_Bottom.IsAlive()) m_BoxDefaultParent = m_box_Bottom!.Transform.Parent;
+        WatchBoxes(m_box_Bottom, m_box_Middle, m_box_Top, m_box_Top_1);
         UpdateGraphNode();
     }
 
@@ -70,10 +65,6 @@ public sealed class GraphUpdaterLevel_1_8 : BoxGraphUpdaterBase
         return false;
     }
 
-    private void AddBox(MovableBox? box)
-    {
-        if (box.IsAlive()) m_BoxList.Add(box!);
-    }
 
     private static void SetInactive(GameObject? node)
     {

@@ -19,12 +19,7 @@ public sealed class GraphUpdaterLevel_1_9 : BoxGraphUpdaterBase
 
     protected override void Start()
     {
-        m_BoxList.Clear();
-        AddBox(m_box_Bottom);
-        AddBox(m_box_Middle);
-        AddBox(m_box_Top);
-        AddBox(m_box_Top_1);
-        if (m_box_Bottom.IsAlive()) m_BoxDefaultParent = m_box_Bottom!.Transform.Parent;
+        WatchBoxes(m_box_Bottom, m_box_Middle, m_box_Top, m_box_Top_1);
         UpdateGraphNode();
     }
 
@@ -36,8 +31,4 @@ public sealed class GraphUpdaterLevel_1_9 : BoxGraphUpdaterBase
         base.UpdateGraphNode();
     }
 
-    private void AddBox(MovableBox? box)
-    {
-        if (box.IsAlive()) m_BoxList.Add(box!);
-    }
 }
