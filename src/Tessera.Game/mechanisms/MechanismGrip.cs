@@ -5,6 +5,7 @@ using Tessera.Engine.Rendering;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Simulation;
 using Tessera.Game.Core;
+using Tessera.Game.LevelPlay;
 
 namespace Tessera.Game.Mechanisms;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Maths;
 using Tessera.Engine.Simulation;
+using Tessera.Game.LevelPlay;
 using Tessera.Game.Mechanisms;
 
 namespace Tessera.Game.Tests.Mechanisms;

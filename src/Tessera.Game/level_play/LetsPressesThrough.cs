@@ -1,6 +1,6 @@
 using Tessera.Engine.Core;
 
-namespace Tessera.Game.Mechanisms;
+namespace Tessera.Game.LevelPlay;
 
 /// <summary>
 /// Marks a collider that a press on a mechanism passes through, to whatever part lies behind it. A doorway's house
