@@ -51,6 +51,13 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
     public List<BreakTeleportLadderData> m_BreakLadderData = new();
     public List<BreakStairsData> m_BreakStairsData = new();
     public bool m_IsEnableRotater = true;
+    /// <summary>
+    /// Whether the part turns only between <see cref="m_MinTurn"/> and <see cref="m_MaxTurn"/>, degrees about its axis
+    /// from where it first stood (whole quarter turns), so a level can keep a rider where the camera sees it.
+    /// </summary>
+    public bool m_LimitTurn;
+    public float m_MinTurn;
+    public float m_MaxTurn;
     private readonly float m_AngleDeltaToCog = 5f;
     private float m_angleDeltaRestore;
 
@@ -130,6 +137,8 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
         {
             GameObject.Runtime.Log.Error($"{GetType().Name} on '{Name}': m_RotaterTargetTransform is not set.");
         }
+        // the limits count from where the part first stood
+        if (m_LimitTurn) RememberRestOrigin();
     }
 
     protected override void Update()
@@ -181,6 +190,13 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
     void IGripHandler.Drag(Vector2 pointer)
     {
         if (!Turn.TryFrameTurn(pointer, GameObject.Runtime.Time.DeltaTime, out float turn)) return;
+        if (m_LimitTurn)
+        {
+            // a hard stop: the finger's turn past the end is dropped, so turning back moves the part at once
+            float turned = TurnedFromOrigin();
+            turn = Math.Clamp(turned + turn, m_MinTurn, m_MaxTurn) - turned;
+            if (MathF.Abs(turn) < 1e-4f) return;
+        }
         Turn.TurnParts(turn, Transform, m_RotaterTargetTransform, m_RotateTargetList);
         OnTurned();
         Grip.NoteMoved(turn, MovedThreshold, OnRotaterMoved, nameof(OnRotaterMoved));
@@ -280,8 +296,29 @@ public abstract class TurnControllerBase : Component, IMechanism, IRestStates, I
     {
         for (int k = 0; k < 4; k++)
         {
-            if (k != state) reachable.Add(k);
+            if (k != state && IsWithinTurnLimit(k)) reachable.Add(k);
         }
+    }
+
+    /// <summary>Whether <paramref name="quarters"/> quarter turns from the start lie within the turn's limits.</summary>
+    private bool IsWithinTurnLimit(int quarters)
+    {
+        if (!m_LimitTurn) return true;
+        float angle = quarters == 3 ? -90f : 90f * quarters;
+        return (angle >= m_MinTurn - AtRest && angle <= m_MaxTurn + AtRest)
+            || (quarters == 2 && -180f >= m_MinTurn - AtRest);
+    }
+
+    /// <summary>The part's signed turn about its axis from where it first stood, in degrees in (-180, 180].</summary>
+    private float TurnedFromOrigin()
+    {
+        RememberRestOrigin();
+        Quaternion delta = Transform.Rotation * Quaternion.Inverse(_restOrigin[0].Rotation);
+        float along = Vector3.Dot(new Vector3(delta.X, delta.Y, delta.Z), Vec3.Normalize(Turn.Axis));
+        float degrees = 2f * MathF.Atan2(along, delta.W) * Mathx.Rad2Deg;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees <= -180f) degrees += 360f;
+        return degrees;
     }
 
     string IRestStates.DescribeRestState(int state) => state is >= 0 and < 4 ? s_turnNames[state] : "between rests";

@@ -50,9 +50,9 @@ public sealed class MyLevel7RenderTests
         var level = new GameLevel("MyLevel7Render");
         HeadlessHost h = level.Host;
         var updater = Objects.FindFirst<GraphUpdater_MyLevel7Render>()!;
-        TurnOver(h);
-        WalkTo(level, "Node_100", FarEnd);
-        GameObject farEnd = Objects.Find("Node_100")!;
+        h.StepSeconds(5f); // the start door has opened
+        WalkTo(level, "Node_200", FarEnd);
+        GameObject farEnd = Objects.Find("Node_200")!;
         Assert.Same(updater.m_RotateTarget, level.Player.Transform.Parent);
 
         // every frame of the turn towards the camera the character stands on the node it rides, square to the plank
@@ -64,7 +64,7 @@ public sealed class MyLevel7RenderTests
             h.MovePointer(Vector2.Lerp(from, to, i / 40f));
             h.Step();
             Assert.True(Vector3.Distance(level.Player.Transform.Position, farEnd.Transform.Position) < 0.02f, $"frame {i}: the character at {level.Player.Transform.Position}, its node at {farEnd.Transform.Position}");
-            Assert.True(Vector3.Dot(level.Player.Transform.Up, -updater.m_RotateTarget!.Up) > 0.999f, $"frame {i}: the character leans off the plank");
+            Assert.True(Vector3.Dot(level.Player.Transform.Up, updater.m_RotateTarget!.Up) > 0.999f, $"frame {i}: the character leans off the plank");
         }
         h.PointerUp();
         h.StepSeconds(2f);
@@ -81,7 +81,7 @@ public sealed class MyLevel7RenderTests
         AssertNear(new Vector3(0f, 0f, -1f), level.Player.Transform.Up);
 
         // back onto the plank and round again: upright, the floors are walked again and the wall is not
-        WalkTo(level, "Node_100", new Vector3(2.8f, 0f, -0.5f));
+        WalkTo(level, "Node_200", new Vector3(2.8f, 0f, -0.5f));
         h.Drag(h.ScreenPointOf(new Vector3(2.8f, 0f, -0.5f)), h.ScreenPointOf(new Vector3(2.8f, 1.5f, 0f)), 40);
         h.StepSeconds(2f);
         AssertNear(Vector3.UnitY, level.Player.Transform.Up);
@@ -97,20 +97,50 @@ public sealed class MyLevel7RenderTests
     {
         var level = new GameLevel("MyLevel7Render");
         HeadlessHost h = level.Host;
-        TurnOver(h);
+        h.StepSeconds(5f); // the start door has opened
         WalkTo(level, "Node_20", new Vector3(-1f, 0.5f, 1f));
         GameObject landing = Objects.Find("lower2N")!;
         // from one cell back, a walk to the plank's far end, and the plank taken by its handle at once
         WalkTo(level, "lower2N", landing.Transform.Position);
         h.Tap(h.ScreenPointOf(FarEnd));
         h.Step(10);
-        h.Drag(h.ScreenPointOf(new Vector3(2f, 0f, -1.5f)), h.ScreenPointOf(new Vector3(2f, 1.5f, 0f)), 40);
+        h.Drag(h.ScreenPointOf(new Vector3(2f, 0.5f, 0f)), h.ScreenPointOf(new Vector3(2f, 0f, -1.5f)), 40);
         h.StepSeconds(4f);
 
         Assert.Null(level.Player.Transform.Parent);
         Assert.True(Vector3.Distance(level.Player.Transform.Position, new Vector3(-1f, 0.5f, 1f)) < 0.01f || Vector3.Distance(level.Player.Transform.Position, landing.Transform.Position) < 0.01f,
             $"the character stopped at {level.Player.Transform.Position}");
         Assert.Contains(h.Log.Entries, e => e.Message == "OnRotatedRight");
+    }
+
+    /// <summary>
+    /// With the character on its far end, the plank turns only between lying flat and standing towards the camera:
+    /// a drag away from the camera (which would carry the character round the plank's back, out of sight) leaves it
+    /// flat with the character upright on top, and a drag back the other way still stands it on its edge at once.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1.5f, 0f, 1f, 0f)]   // over to the back, away from the camera: it stays flat
+    [InlineData(1.5f, 1.5f, 0f, 1f, 0f)] // a longer sweep the same way: still flat
+    [InlineData(-1f, 1f, 0f, 1f, 0f)]    // round towards the underside: still flat
+    [InlineData(0f, -1.5f, 0f, 0f, -1f)] // towards the camera: a quarter, the character on its front face
+    public void The_plank_turns_only_where_the_character_it_carries_stays_in_sight(float y, float z, float ux, float uy, float uz)
+    {
+        var level = new GameLevel("MyLevel7Render");
+        HeadlessHost h = level.Host;
+        var updater = Objects.FindFirst<GraphUpdater_MyLevel7Render>()!;
+        h.StepSeconds(5f); // the start door has opened
+        WalkTo(level, "Node_200", FarEnd);
+
+        h.Drag(h.ScreenPointOf(FarEnd), h.ScreenPointOf(new Vector3(2.8f, y, z)), 40);
+        h.StepSeconds(2f);
+
+        AssertNear(new Vector3(ux, uy, uz), level.Player.Transform.Up);
+        Assert.Same(updater.m_RotateTarget, level.Player.Transform.Parent);
+        Assert.True(updater.m_HandleRotater!.isRotateComplete);
+        // the character's face is the plank's face that looks at the camera or up, never its back or underside
+        Vector3 towardsCamera = Vector3.Normalize(new Vector3(-1f, 1f, -1f));
+        Assert.True(Vector3.Dot(level.Player.Transform.Up, towardsCamera) > 0.5f, $"the character stands on a face turned from the camera: up {level.Player.Transform.Up}");
+        Assert.False(h.Log.HasErrors, level.Errors);
     }
 
     [Fact]
@@ -144,16 +174,6 @@ public sealed class MyLevel7RenderTests
         h.StepSeconds(1f);
         Assert.Equal(sunk, plate.m_MoveDownTarget.LocalPosition);
         Assert.False(h.Log.HasErrors, level.Errors);
-    }
-
-    /// <summary>Two quarter turns of the plank by its front face: it lies flat again, upside down, meeting both ends.</summary>
-    private static void TurnOver(HeadlessHost h)
-    {
-        h.StepSeconds(2f);
-        h.Drag(h.ScreenPointOf(new Vector3(2f, 0f, -1.5f)), h.ScreenPointOf(new Vector3(2f, 1.5f, 0f)), 40);
-        h.StepSeconds(1.5f);
-        h.Drag(h.ScreenPointOf(new Vector3(2f, 1.5f, 0f)), h.ScreenPointOf(new Vector3(2f, 0f, 1.5f)), 40);
-        h.StepSeconds(1.5f);
     }
 
     private static void WalkTo(GameLevel level, string node, Vector3 expected)

@@ -53,6 +53,36 @@ public sealed class HandleRotateTests
         Assert.Equal("completed@0", rig.Raised[^1]); // the callback comes before the graph update
     }
 
+    /// <summary>
+    /// A handle limited to the start and a quarter turn one way stops at either end while the finger goes on, settles
+    /// only on the rests inside, and tells the puzzle search only of those.
+    /// </summary>
+    [Theory]
+    [InlineData(60f, 60f, 90f)]
+    [InlineData(130f, 90f, 90f)]   // past the end: held at the end
+    [InlineData(250f, 90f, 90f)]   // far past it: never round to the half turn
+    [InlineData(-60f, 0f, 0f)]     // the other way: it does not move
+    [InlineData(-170f, 0f, 0f)]
+    public void A_limited_handle_turns_only_between_its_ends(float turn, float held, float rest)
+    {
+        var world = new MechanismWorld();
+        var rig = new HandleRig(world);
+        (rig.Controller.m_LimitTurn, rig.Controller.m_MinTurn, rig.Controller.m_MaxTurn) = (true, 0f, 90f);
+
+        rig.Turn(turn, 80);
+        world.Host.StepSeconds(1f); // the finger still held: whatever is owed has been turned
+        MechanismWorld.AssertRotation(Rot.AngleAxis(held, Vector3.UnitY), rig.Rotater.LocalRotation, 0.5f);
+        world.Release();
+        world.Host.StepSeconds(1.5f);
+        Assert.True(rig.Controller.isRotateComplete);
+        MechanismWorld.AssertRotation(Rot.AngleAxis(rest, Vector3.UnitY), rig.Rotater.LocalRotation);
+        MechanismWorld.AssertRotation(Rot.AngleAxis(rest, Vector3.UnitY), rig.Handle.LocalRotation);
+
+        var reachable = new List<int>();
+        ((IRestStates)rig.Controller).MovesFrom(((IRestStates)rig.Controller).CurrentRestState, reachable);
+        Assert.Equal(new[] { rest == 0f ? 1 : 0 }, reachable);
+    }
+
     [Fact]
     public void A_settle_runs_at_the_handle_speed_in_degrees_a_second()
     {
