@@ -5,7 +5,7 @@ namespace Tessera.BareRaylib;
 /// <summary>One frame as the game drew it (its --draw-dump file): window, background, camera, meshes and draws.</summary>
 internal sealed class DrawFile
 {
-    private const string Magic = "TESSERA-DRAWS-1";
+    private const string Magic = "TESSERA-DRAWS-2";
 
     public int WindowWidth, WindowHeight, TargetFrameRate;
     public bool Multisample;
@@ -29,6 +29,7 @@ internal sealed class DrawFile
         public Vector4 BaseColor, GradientColor;
         public Vector3 GradientRange;
         public float Alpha, AmbientPower, Trim;
+        public int Contacts;
         public bool DepthTest, DepthWrite;
     }
 
@@ -75,6 +76,7 @@ internal sealed class DrawFile
                 Alpha = reader.ReadSingle(),
                 AmbientPower = reader.ReadSingle(),
                 Trim = reader.ReadSingle(),
+                Contacts = reader.ReadInt32(),
                 DepthTest = reader.ReadBoolean(),
                 DepthWrite = reader.ReadBoolean(),
             };

@@ -45,6 +45,7 @@ internal static unsafe class Program
         int alpha = Raylib.GetShaderLocation(shader, "alpha");
         int ambient = Raylib.GetShaderLocation(shader, "ambientPower");
         int trim = Raylib.GetShaderLocation(shader, "trim");
+        int contacts = Raylib.GetShaderLocation(shader, "contacts");
         Material material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Mesh[file.Meshes.Count];
@@ -85,6 +86,7 @@ internal static unsafe class Program
                 if (i == 0 || d.Alpha != draws[i - 1].Alpha) { float v = d.Alpha; Raylib.SetShaderValue(shader, alpha, &v, ShaderUniformDataType.Float); }
                 if (i == 0 || d.AmbientPower != draws[i - 1].AmbientPower) { float v = d.AmbientPower; Raylib.SetShaderValue(shader, ambient, &v, ShaderUniformDataType.Float); }
                 if (i == 0 || d.Trim != draws[i - 1].Trim) { float v = d.Trim; Raylib.SetShaderValue(shader, trim, &v, ShaderUniformDataType.Float); }
+                if (i == 0 || d.Contacts != draws[i - 1].Contacts) { int v = d.Contacts; Raylib.SetShaderValue(shader, contacts, &v, ShaderUniformDataType.Int); }
                 if (d.DepthTest != depthTest)
                 {
                     if (d.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();

@@ -15,7 +15,7 @@ namespace Tessera.Desktop.Rendering;
 internal sealed unsafe class DrawRecorder
 {
     /// <summary>Names the file format; the bare program refuses any other.</summary>
-    public const string Magic = "TESSERA-DRAWS-1";
+    public const string Magic = "TESSERA-DRAWS-2";
 
     private readonly List<RlMesh> _meshes = new();
     private readonly Dictionary<Mesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
@@ -26,7 +26,7 @@ internal sealed unsafe class DrawRecorder
     private Matrix4x4 _projection;
     private Matrix4x4 _view;
 
-    private readonly record struct RecordedDraw(int Mesh, Matrix4x4 Model, MaterialUniforms Uniforms, bool DepthTest, bool DepthWrite);
+    private readonly record struct RecordedDraw(int Mesh, Matrix4x4 Model, MaterialUniforms Uniforms, int Contacts, bool DepthTest, bool DepthWrite);
 
     public int DrawCount => _draws.Count;
 
@@ -45,7 +45,7 @@ internal sealed unsafe class DrawRecorder
         _view = view;
     }
 
-    public void Draw(Mesh mesh, RlMesh gpu, in Matrix4x4 model, in MaterialUniforms uniforms, bool depthTest, bool depthWrite)
+    public void Draw(Mesh mesh, RlMesh gpu, in Matrix4x4 model, in MaterialUniforms uniforms, int contacts, bool depthTest, bool depthWrite)
     {
         if (!_meshIndex.TryGetValue(mesh, out int index))
         {
@@ -53,7 +53,7 @@ internal sealed unsafe class DrawRecorder
             _meshes.Add(gpu);
             _meshIndex[mesh] = index;
         }
-        _draws.Add(new RecordedDraw(index, model, uniforms, depthTest, depthWrite));
+        _draws.Add(new RecordedDraw(index, model, uniforms, contacts, depthTest, depthWrite));
     }
 
     /// <summary>The recorded frame, with the window it was drawn in and the frame rate it was paced at.</summary>
@@ -100,6 +100,7 @@ internal sealed unsafe class DrawRecorder
             writer.Write(u.Alpha);
             writer.Write(u.AmbientPower);
             writer.Write(u.Trim);
+            writer.Write(d.Contacts);
             writer.Write(d.DepthTest);
             writer.Write(d.DepthWrite);
         }

@@ -7,7 +7,9 @@ namespace Tessera.Desktop.Rendering;
 /// shadows), the material's colour with an optional vertical gradient in world height, its "_Alpha" opacity
 /// and its "_AmbientPower" glow. Faces that lie on the level grid's cell planes get a fine dark line where a
 /// cell ends and a soft shade towards it, so neighbouring blocks and the faces of one block read apart without a
-/// line of geometry per block; pieces off the grid (figures, handles, rails) are left as they are.
+/// line of geometry per block; pieces off the grid (figures, handles, rails) are left as they are. A unit block
+/// told which of its neighbour cells are held (<see cref="BlockContacts"/>) shades softly, towards the cool shadow
+/// tint, into every face where a neighbour meets it in a concave corner.
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
@@ -22,10 +24,16 @@ internal sealed class FlatShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform int contacts;         // the neighbour cells of a unit block that hold a block, one bit each
         out float light;
         out float worldHeight;
         out vec2 planeCoord;
         flat out float onGrid;
+        flat out vec4 edgeContact;    // the face's edges along a neighbour: low u, high u, low v, high v
+        flat out vec4 cornerContact;  // its corners at one: (low u, low v), (high u, low v), (low u, high v), (high u, high v)
+
+        float held(ivec3 c) { return float((contacts >> ((c.x + 1) + 3 * (c.y + 1) + 9 * (c.z + 1))) & 1); }
+
         void main()
         {
             vec3 wn = (matNormal * vec4(vertexNormal, 0.0)).xyz;
@@ -39,9 +47,19 @@ internal sealed class FlatShader : IDisposable
             vec3 toPlane = 0.5 - abs(fract(vertexPosition + 0.5) - 0.5);
             onGrid = 0.0;
             planeCoord = vec2(0.0);
-            if (axis.x > 0.99) { onGrid = step(toPlane.x, 0.004); planeCoord = vertexPosition.yz; }
-            else if (axis.y > 0.99) { onGrid = step(toPlane.y, 0.004); planeCoord = vertexPosition.xz; }
-            else if (axis.z > 0.99) { onGrid = step(toPlane.z, 0.004); planeCoord = vertexPosition.xy; }
+            ivec3 front = ivec3(0), u = ivec3(0), v = ivec3(0);
+            if (axis.x > 0.99) { onGrid = step(toPlane.x, 0.004); planeCoord = vertexPosition.yz; front.x = int(sign(vertexNormal.x)); u.y = 1; v.z = 1; }
+            else if (axis.y > 0.99) { onGrid = step(toPlane.y, 0.004); planeCoord = vertexPosition.xz; front.y = int(sign(vertexNormal.y)); u.x = 1; v.z = 1; }
+            else if (axis.z > 0.99) { onGrid = step(toPlane.z, 0.004); planeCoord = vertexPosition.xy; front.z = int(sign(vertexNormal.z)); u.x = 1; v.y = 1; }
+
+            // a neighbour in the layer in front of a face, beside it, makes a concave corner with it
+            edgeContact = vec4(0.0);
+            cornerContact = vec4(0.0);
+            if (contacts != 0 && onGrid > 0.5)
+            {
+                edgeContact = vec4(held(front - u), held(front + u), held(front - v), held(front + v));
+                cornerContact = vec4(held(front - u - v), held(front + u - v), held(front - u + v), held(front + u + v));
+            }
 
             worldHeight = (matModel * vec4(vertexPosition, 1.0)).y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -54,6 +72,8 @@ internal sealed class FlatShader : IDisposable
         in float worldHeight;
         in vec2 planeCoord;
         flat in float onGrid;
+        flat in vec4 edgeContact;
+        flat in vec4 cornerContact;
         uniform vec4 baseColor;
         uniform vec4 gradientColor;
         uniform vec3 gradientRange;   // start height, height over which it completes, 1 when used
@@ -63,6 +83,8 @@ internal sealed class FlatShader : IDisposable
         out vec4 finalColor;
 
         const vec3 shadowTint = vec3(0.50, 0.52, 0.70);
+        const float contactReach = 0.5;   // how far into a face the contact shade reaches, in cells
+        const float contactDepth = 0.6;   // how far towards the shadow tint it goes where it is deepest
 
         void main()
         {
@@ -92,6 +114,16 @@ internal sealed class FlatShader : IDisposable
                     edge = max(edge, groove * 0.8);
                 }
                 lit *= 1.0 - 0.28 * edge;
+                if (dot(edgeContact + cornerContact, vec4(1.0)) > 0.0)
+                {
+                    // a soft shade into the face from where a neighbour meets it, deepest in the corner
+                    vec2 c = clamp(planeCoord + 0.5, 0.0, 1.0);
+                    vec4 near = clamp(1.0 - vec4(c.x, 1.0 - c.x, c.y, 1.0 - c.y) * (1.0 / contactReach), 0.0, 1.0);
+                    near *= near;
+                    vec4 corners = cornerContact * near.xyxy * near.zzww;
+                    float contact = min(1.0, max(dot(edgeContact, near), max(max(corners.x, corners.y), max(corners.z, corners.w))));
+                    lit *= mix(vec3(1.0), shadowTint, contactDepth * contact);
+                }
             }
             lit += (color * 0.55 + vec3(0.45)) * ambientPower * 0.6;
             finalColor = vec4(min(lit, vec3(1.0)), baseColor.a * alpha);
@@ -110,6 +142,7 @@ internal sealed class FlatShader : IDisposable
         Alpha = Raylib.GetShaderLocation(_shader, "alpha");
         AmbientPower = Raylib.GetShaderLocation(_shader, "ambientPower");
         Trim = Raylib.GetShaderLocation(_shader, "trim");
+        Contacts = Raylib.GetShaderLocation(_shader, "contacts");
     }
 
     public Shader Shader => _shader;
@@ -120,6 +153,7 @@ internal sealed class FlatShader : IDisposable
     public int Alpha { get; }
     public int AmbientPower { get; }
     public int Trim { get; }
+    public int Contacts { get; }
 
     public void Dispose()
     {

@@ -13,7 +13,8 @@ namespace Tessera.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's scene into the letterboxed game area: the camera's background gradient (turned to the
 /// scene's own hue) with its drifting specks, then every
-/// switched-on mesh renderer in <see cref="MeshDrawOrder"/> order, each with its material's depth options. Nothing
+/// switched-on mesh renderer in <see cref="MeshDrawOrder"/> order, each with its material's depth options and, for
+/// a unit block, the neighbour cells that shade it (<see cref="BlockContacts"/>). Nothing
 /// is allocated per frame once every mesh has been uploaded and the draw list has reached its size.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -24,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshDrawOrder _drawOrder = new();
     private readonly ShaderValueCache _uniforms = new();
     private readonly BackdropPalette _backdrop = new();
+    private readonly BlockContacts _contacts = new();
     private bool _depthTest = true;
     private bool _depthWrite = true;
 
@@ -73,7 +75,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _uniforms.Forget();
 
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        _drawOrder.Collect(RenderWorld.Of(runtime).Renderers, cameraPosition, forward);
+        RenderWorld world = RenderWorld.Of(runtime);
+        _contacts.Refresh(world);
+        _drawOrder.Collect(world.Renderers, cameraPosition, forward);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -101,6 +105,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (opacity <= 0.001f) return;
 
         _uniforms.Apply(_shader, u);
+        int contacts = _contacts.Of(renderer);
+        _uniforms.ApplyContacts(_shader, contacts);
         bool depthTest = m.DepthTest;
         bool depthWrite = m.DepthWrite && opacity >= 0.999f;
         if (depthTest != _depthTest)
@@ -119,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Mesh gpu = _meshes.Get(mesh);
         Matrix4x4 model = Matrix4x4.Transpose(DrawSpace.Model(renderer.Transform.LocalToWorldMatrix));
         Raylib.DrawMesh(gpu, _material, model);
-        Recorder?.Draw(mesh, gpu, model, u, depthTest, depthWrite);
+        Recorder?.Draw(mesh, gpu, model, u, contacts, depthTest, depthWrite);
         DrawnLastFrame++;
     }
 

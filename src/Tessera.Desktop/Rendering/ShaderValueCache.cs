@@ -12,9 +12,20 @@ internal sealed unsafe class ShaderValueCache
 {
     private MaterialUniforms _sent;
     private bool _known;
+    private int _sentContacts;
+    private bool _contactsKnown;
 
     /// <summary>Something else used the shader, or the frame is new: the next draw sends every value.</summary>
-    public void Forget() => _known = false;
+    public void Forget() => _known = _contactsKnown = false;
+
+    /// <summary>The neighbour cells of the block about to be drawn (0 for anything that is not a unit block).</summary>
+    public void ApplyContacts(FlatShader shader, int contacts)
+    {
+        if (_contactsKnown && contacts == _sentContacts) return;
+        Raylib.SetShaderValue(shader.Shader, shader.Contacts, &contacts, ShaderUniformDataType.Int);
+        _sentContacts = contacts;
+        _contactsKnown = true;
+    }
 
     public void Apply(FlatShader shader, in MaterialUniforms u)
     {

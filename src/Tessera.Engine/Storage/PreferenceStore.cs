@@ -91,6 +91,27 @@ public sealed class PreferenceStore
         Write();
     }
 
+    /// <summary>
+    /// Stores several entries and writes the store file once, so that a crash leaves either all of them or none:
+    /// for changes that only make sense together.
+    /// </summary>
+    public void SetStrings(IEnumerable<KeyValuePair<string, string>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        bool changed = false;
+        foreach ((string key, string? value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            string text = value ?? "";
+            if (_entries.TryGetValue(key, out string? old) && string.Equals(old, text, StringComparison.Ordinal)) continue;
+            _entries[key] = text;
+            changed = true;
+        }
+        if (!changed && !_dirty) return;
+        _dirty = true;
+        Write();
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -103,15 +103,15 @@ public sealed class GraphUpdaterLevel22 : GraphUpdaterBase
             .When(Docked(m_ConnectPosition4), Point(head, m_hankoNode_End4))
             // how the character stands
             .When(onWall, new SwitchLinks(m_LadderNodeList, true), new SwitchLinks(m_LadderPlaneNodeList, false), Cut(m_Node_110),
-                new TapPoints(m_LadderTargetPointAdjusters, int.MaxValue, DropFirst: true))
+                new DropTapPoint(m_LadderTargetPointAdjusters, int.MaxValue, DropFirst: true))
             .When(new AllNot(upright, onWall), new SwitchLinks(m_LadderNodeList, false), new SwitchLinks(m_LadderPlaneNodeList, true), Open(m_Node_110),
-                new TapPoints(m_LadderTargetPointAdjusters, int.MaxValue, DropFirst: false))
+                new DropTapPoint(m_LadderTargetPointAdjusters, int.MaxValue, DropFirst: false))
             // the turning group
             .When(new AllNot(along, onWall), new SwitchLinks(m_RotateNodeListZ, true), new SwitchLinks(m_RotateNodeListX, false))
             .When(RightIs(-1f, 0f), new SwitchLinks(Group(m_Node_137, m_Node_138, m_Node_139), false))
             .When(RestTest.AllOf(RightIs(1f, 0f), onWall), new SwitchLinks(Group(m_Node_137, m_Node_138, m_Node_139), true))
             .When(across, new SwitchLinks(m_RotateNodeListZ, false), new SwitchLinks(m_RotateNodeListX, true),
-                new TapPoints(m_LadderTargetPointAdjusters, 4, DropFirst: false))
+                new DropTapPoint(m_LadderTargetPointAdjusters, 4, DropFirst: false))
             // the lift
             .When(RestTest.LocalYIs(SliderUpGroup, LiftTolerance, LowerStop), Point(m_Node_85, m_Node_86))
             .When(RestTest.LocalYIs(SliderUpGroup, LiftTolerance, UpperStop), Point(m_Node_85, m_Node_90))
@@ -164,31 +164,6 @@ public sealed class GraphUpdaterLevel22 : GraphUpdaterBase
         }
 
         public override string ToString() => $"{(On ? "switch on and open" : "switch off and cut")} {Links.Count} links";
-    }
-
-    /// <summary>Puts the first <see cref="Count"/> tap targets back to their own points and drops the first or the last.</summary>
-    private sealed record TapPoints(List<TargetPointAdjuster> Adjusters, int Count, bool DropFirst) : WalkChange
-    {
-        public override void Apply()
-        {
-            for (int i = 0; i < Adjusters.Count && i < Count; i++)
-            {
-                TargetPointAdjuster a = Adjusters[i];
-                if (!a.IsAlive()) continue;
-                a.ResetToOriginal();
-                Drop(a.m_pointsList);
-                Drop(a.m_tapIndicatorPointsList);
-                Drop(a.m_tapIndicatorDirectionList);
-            }
-        }
-
-        private void Drop(List<Vector3> points)
-        {
-            if (points.Count == 0) return;
-            points.RemoveAt(DropFirst ? 0 : points.Count - 1);
-        }
-
-        public override string ToString() => $"tap targets drop their {(DropFirst ? "first" : "last")} point";
     }
 
     /// <summary>Switches the head's teleport on (towards <see cref="Target"/>) or off; a head without one is left alone.</summary>

@@ -125,6 +125,13 @@ public abstract class DataManager<T> : SingletonComponent<T> where T : DataManag
 
     protected void SaveDict<TKey, TValue>(string k, Dictionary<TKey, TValue> dictionary) where TKey : notnull => SaveCollection(k, dictionary);
 
+    /// <summary>
+    /// Saves several entries (readable key, value text as the typed saves write it) with one write of the store: a
+    /// crash leaves all of them or none, for changes that are only right together.
+    /// </summary>
+    protected void SaveTogether(IEnumerable<(string Key, string Text)> entries)
+        => Store.SetStrings(entries.Select(e => new KeyValuePair<string, string>(EncryptKey(e.Key), EncryptValue(e.Text ?? ""))));
+
     // ---- collection texts ----
 
     /// <summary>

@@ -16,9 +16,14 @@ public sealed class GameDataManager : DataManager<GameDataManager>, Tessera.Game
     public const string HIGH_SCORE_KEY = "HIGH_SCORE_KEY";
     public const string NO_ADS_KEY = "NoAds";
     public const string HAS_REVIEWED_KEY = "HasReviewed";
+    /// <summary>The level list the stored level numbers count in, scene names joined by '#'.</summary>
+    public const string LEVEL_ORDER_KEY = "LEVEL_ORDER_KEY";
 
     /// <summary>Scene names of the levels in play order (a scene value).</summary>
     public List<string> m_SceneNameList = LevelOrder.CreateDefaultList();
+
+    /// <summary>The scene that ends the list: it has no goal, so it is played but never cleared (a scene value).</summary>
+    public string m_ClosingSceneName = LevelOrder.ClosingScene;
 
     /// <summary>The number of levels, taken from the list on creation.</summary>
     public int TotalLevelCount;
@@ -34,6 +39,7 @@ public sealed class GameDataManager : DataManager<GameDataManager>, Tessera.Game
         _levelClearedDataList ??= new List<LevelClearedData>();
         _nextPlayLevel ??= new NextPlayLevel();
         TotalLevelCount = m_SceneNameList.Count;
+        bool storeHadProgress = HasEntry(LEVEL_CLEARED_LIST);
 
         // An unreadable stored list counts as none: the starting list is stored again (the old file is kept aside).
         if (TryLoadCollection(LEVEL_CLEARED_LIST, out List<LevelClearedData>? stored)) _levelClearedDataList = stored;
@@ -41,6 +47,50 @@ public sealed class GameDataManager : DataManager<GameDataManager>, Tessera.Game
 
         if (HasEntry(NEXT_PLAY_LEVEL_KEY)) LoadNextLevelData();
         else SaveNextLevelData();
+
+        KeepProgressOnItsLevels(storeHadProgress);
+    }
+
+    /// <summary>
+    /// Level numbers are places in the level list, so a store written with another order of the list would hand its
+    /// progress to other levels: its numbers move to their levels' places in this list, and the store says which
+    /// order they count in from now on. The numbers, the next level and the order are written together, so a crash
+    /// leaves the store as it was or wholly moved, never moved twice. A store that does not say its order and holds
+    /// progress was written with the list as it stood before stores kept their order, when the list is the game's
+    /// own; with a list of a scene's own its numbers are taken as they are.
+    /// </summary>
+    private void KeepProgressOnItsLevels(bool storeHadProgress)
+    {
+        string storedOrder = Load(LEVEL_ORDER_KEY, "");
+        IReadOnlyList<string> from = storedOrder.Length > 0 ? LevelRenumbering.Read(storedOrder)
+            : storeHadProgress && m_SceneNameList.SequenceEqual(LevelOrder.CreateDefaultList()) ? LevelOrder.OrderOfUnmarkedStores
+            : m_SceneNameList;
+        bool sameOrder = from.SequenceEqual(m_SceneNameList);
+        if (sameOrder && storedOrder.Length > 0) return;
+
+        var entries = new List<(string Key, string Text)> { (LEVEL_ORDER_KEY, LevelRenumbering.Write(m_SceneNameList)) };
+        if (!sameOrder)
+        {
+            var moved = new List<LevelClearedData>();
+            var left = new List<int>();
+            foreach (LevelClearedData record in _levelClearedDataList)
+            {
+                int level = record is null ? 0 : LevelRenumbering.Renumber(record._levelIndex, from, m_SceneNameList);
+                if (level == 0) left.Add(record?._levelIndex ?? 0);
+                else if (!moved.Exists(r => r._levelIndex == level)) moved.Add(new LevelClearedData(level));
+            }
+            int next = LevelRenumbering.Renumber(_nextPlayLevel.levelIndex, from, m_SceneNameList);
+            if (next > 0) _nextPlayLevel.levelIndex = next;
+            string? movedText = Serialize(moved);
+            if (movedText is null) return; // logged; the store stays as it was and the next launch tries again
+            _levelClearedDataList = moved;
+            entries.Add((LEVEL_CLEARED_LIST, movedText));
+            entries.Add((NEXT_PLAY_LEVEL_KEY, _nextPlayLevel.levelIndex.ToString(CultureInfo.InvariantCulture)));
+            Log.Info($"The stored progress counted its levels in another order of the level list: {moved.Count} cleared levels now count in this one.");
+            if (left.Count > 0)
+                Log.Warning($"Cleared levels {string.Join(", ", left)} of the stored progress are no levels of this list and would count as others; they are left out.");
+        }
+        SaveTogether(entries);
     }
 
     /// <summary>The scene of level <paramref name="levelIndex"/>, or null when there is no such level.</summary>
@@ -88,8 +138,21 @@ public sealed class GameDataManager : DataManager<GameDataManager>, Tessera.Game
         return 0;
     }
 
-    /// <summary>Every level that can be played has been cleared: nothing new is left until more levels come.</summary>
-    public bool HasPlayedEveryLevel() => NextPlayableLevelAfter(GetMaxCompletedLevelIndex()) == 0 && GetMaxCompletedLevelIndex() > 0;
+    /// <summary>
+    /// Every level that can be played has been cleared: nothing new is left until more levels come but the closing
+    /// scene, which has no goal and so is never cleared.
+    /// </summary>
+    public bool HasPlayedEveryLevel()
+    {
+        int cleared = GetMaxCompletedLevelIndex();
+        if (cleared == 0) return false;
+        int next = NextPlayableLevelAfter(cleared);
+        return next == 0 || (IsClosingScene(next) && NextPlayableLevelAfter(next) == 0);
+    }
+
+    /// <summary>Whether level <paramref name="levelIndex"/> is the closing scene, the goal-less ending of the list.</summary>
+    public bool IsClosingScene(int levelIndex)
+        => levelIndex >= 1 && levelIndex <= m_SceneNameList.Count && string.Equals(m_SceneNameList[levelIndex - 1], m_ClosingSceneName, StringComparison.Ordinal);
 
     /// <summary>The level number of a scene (exact, case-sensitive), or 0 for a scene that is not a level.</summary>
     public int GetIndexBySceneName(string sceneName) => m_SceneNameList.IndexOf(sceneName) + 1;

@@ -102,6 +102,35 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void Entries_set_together_reach_the_disk_in_one_write_so_a_crash_leaves_all_or_none()
+    {
+        using var folder = new TempFolder();
+        var store = PreferenceStore.Open(folder.Path, new Logger());
+        store.SetString("cleared", "old numbers");
+        var writes = new List<string>();
+        store.BeforeRename = temp =>
+        {
+            writes.Add(File.ReadAllText(temp));
+            throw new IOException("power cut");
+        };
+
+        store.SetStrings([new("cleared", "new numbers"), new("order", "new order")]);
+
+        // one write held both; it never landed, so the disk still has the old entries and nothing of the new
+        string written = Assert.Single(writes);
+        Assert.Contains("new numbers", written, StringComparison.Ordinal);
+        Assert.Contains("new order", written, StringComparison.Ordinal);
+        var disk = PreferenceStore.Open(folder.Path);
+        Assert.Equal("old numbers", disk.GetString("cleared"));
+        Assert.False(disk.HasKey("order"));
+
+        store.BeforeRename = null;
+        Assert.True(store.Save());
+        disk = PreferenceStore.Open(folder.Path);
+        Assert.Equal(("new numbers", "new order"), (disk.GetString("cleared"), disk.GetString("order")));
+    }
+
+    [Fact]
     public void Temporary_files_left_by_a_crash_are_ignored_and_cleared()
     {
         using var folder = new TempFolder();

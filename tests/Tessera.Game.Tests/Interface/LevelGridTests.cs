@@ -187,7 +187,7 @@ public sealed class LevelGridTests
 
     [Theory]
     [InlineData(new[] { "First", "Level1", "level3final" }, 1, true)]             // levels 1, 2, 4: one page, more to come
-    [InlineData(new[] { "First", "Level1", "FallDown1" }, 2, true)]               // level 12 is on the second page
+    [InlineData(new[] { "First", "Level1", "FallDown1" }, 2, true)]               // level 11 is on the second page
     [InlineData(null, 5, false)]                                                  // every level of the list is in
     public void The_grid_ends_with_the_last_page_that_holds_a_level_and_says_when_more_are_coming(string[]? existing, int pages, bool moreComing)
     {

@@ -19,11 +19,12 @@ public sealed class TitleScreenTests
     }
 
     [Theory]
-    [InlineData(new[] { 1, 2 }, false, 0, "MyLevel1Final")]   // the level after the highest cleared
-    [InlineData(new[] { 1, 5 }, false, 0, "CubeRoll_Tutorial")] // gaps do not matter, only the highest
-    [InlineData(new[] { 42 }, false, 0, "LoopStairs")]         // nothing after the last level: it is replayed
-    [InlineData(new[] { 1, 2 }, true, 14, "level6")]           // left level 14 through the pause panel: back to it
-    public void A_tap_on_the_title_continues_the_game(int[] cleared, bool fromLevel, int levelNo, string expected)
+    [InlineData(new[] { 1, 2 }, false, 0, 3)]    // the level after the highest cleared
+    [InlineData(new[] { 1, 5 }, false, 0, 6)]    // gaps do not matter, only the highest
+    [InlineData(new[] { 41 }, false, 0, 42)]     // every level cleared: the closing scene
+    [InlineData(new[] { 42 }, false, 0, 42)]     // nothing after the last level: it is replayed
+    [InlineData(new[] { 1, 2 }, true, 14, 14)]   // left level 14 through the pause panel: back to it
+    public void A_tap_on_the_title_continues_the_game(int[] cleared, bool fromLevel, int levelNo, int expected)
     {
         using var run = new TitleRun();
         run.Clear(cleared);
@@ -32,7 +33,7 @@ public sealed class TitleScreenTests
 
         run.TapOnTitle();
 
-        Assert.True(run.WaitForScene(expected), $"in {run.ActiveScene}");
+        Assert.True(run.WaitForScene(LevelOrder.CreateDefaultList()[expected - 1]), $"in {run.ActiveScene}");
     }
 
     [Fact]
@@ -133,7 +134,8 @@ public sealed class TitleScreenTests
         using var run = new TitleRun();
         run.Clear(Enumerable.Range(1, 13).ToArray());
         run.TapOnTitle();
-        Assert.True(run.WaitForScene("level6"), $"in {run.ActiveScene}"); // level 14
+        string level14 = LevelOrder.CreateDefaultList()[13];
+        Assert.True(run.WaitForScene(level14), $"in {run.ActiveScene}");
         run.Host.StepSeconds(1f);
         Assert.Equal(14, run.Cache.LevelNo);
 
@@ -148,6 +150,6 @@ public sealed class TitleScreenTests
         run.Click("LevelsCloseButton");
         run.Host.StepSeconds(1f);
         run.TapOnTitle();
-        Assert.True(run.WaitForScene("level6"), $"in {run.ActiveScene}");
+        Assert.True(run.WaitForScene(level14), $"in {run.ActiveScene}");
     }
 }

@@ -1,96 +1,123 @@
+using Tessera.Engine.UI;
 using Tessera.Game.Interface;
+using Tessera.Game.LevelPlay;
 using Tessera.Game.Progress;
+using Tessera.Game.Tests.Interface;
 using Tessera.Game.Tests.Progress;
 
 namespace Tessera.Game.Tests.Levels;
 
 /// <summary>
-/// The whole game as it ships, from the title through every level that exists, next level after next level, to
-/// the ending: the title saying every level is played, and a tap there (and on a new launch) that still opens a
-/// level. The levels are the shipped list and scenes, so the run grows as levels are added.
+/// The whole game as it ships, from the title through every level of the list, next level after next level, to the
+/// closing scene and the ending: the title saying every level is played, and a tap there (and on a new launch) that
+/// still opens a level.
 /// </summary>
 public sealed class EndOfContentTests
 {
+    /// <summary>Levels of the list whose scenes are still being built: the game passes over them until they ship.</summary>
+    private static readonly string[] StillBeingBuilt = ["MyLevel23", "MyLevel7Render"];
+
     [Fact]
-    public void From_the_title_through_every_level_that_exists_to_the_ending_and_never_a_dead_end()
+    public void From_the_title_through_every_level_of_the_list_to_the_closing_scene_and_the_ending()
     {
         using var store = new TempFolder();
         var run = new WholeGameRun(GameLevel.ContentRoot, store.Path);
         List<string> list = run.Data.m_SceneNameList;
-        var existing = Enumerable.Range(1, list.Count).Where(k => SceneShips(list[k - 1])).ToList();
-        Assert.NotEmpty(existing);
+        Assert.True(run.Data.IsClosingScene(list.Count), $"the list ends with {list[^1]}, not with its closing scene");
+        var missing = list.Where(name => !SceneShips(name)).ToList();
+        Assert.True(missing.All(StillBeingBuilt.Contains), $"levels of the list without a scene: {string.Join(", ", missing)}");
         Assert.False(run.TitleSaysEveryLevelIsPlayed);
 
         Assert.True(run.TapOnTitle(), "tap to start opened nothing");
-        var played = new List<string>();
-        foreach (int level in existing)
+        var cleared = new List<int>();
+        for (int level = 1; level < list.Count; level++)
         {
-            Assert.Equal(list[level - 1], run.Scene);
-            Assert.True(run.FinishLevel(), $"{run.Scene} did not complete\n{run.Errors}");
-            Assert.True(run.Data.IsLevelIndexCompleted(level), $"{run.Scene} is not recorded as cleared");
-            played.Add(run.Scene);
-            Assert.True(run.ClickNextLevel(), $"next level on {run.Scene} led nowhere");
+            if (missing.Contains(list[level - 1])) continue; // next level passes over it
+            string scene = list[level - 1];
+            Assert.Equal(scene, run.Scene);
+            Assert.Equal(level, CacheManager.Instance!.LevelNo);
+            Assert.True(run.SolutionFile is not null, $"level {level}, {scene}, ships no recorded solution");
+            Assert.True(run.FinishLevel(), $"level {level}, {scene}, did not complete\n{run.Errors}");
+            cleared.Add(level);
+
+            (List<int> stored, string? playCount) = run.StoredOnDisk();
+            Assert.Equal(cleared, stored);
+            Assert.Equal(cleared.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), playCount);
+            Assert.Equal(level, run.Data.GetMaxCompletedLevelIndex());
+            Assert.False(run.Host.Log.HasErrors, $"after level {level}, {scene}:\n{run.Errors}");
+            Assert.True(run.ClickNextLevel(), $"next level on {scene} led nowhere");
         }
 
-        Assert.Equal(GameScenes.LevelSelectScene, run.Scene);
-        Assert.Equal(existing.Select(k => list[k - 1]), played);
-        Assert.Equal(existing.Count, run.Data.LoadPlayCount());
+        // the last level's next level opens the closing scene: an endless walk that no one clears, left by exit
+        Assert.Equal(list[^1], run.Scene);
+        run.Host.StepSeconds(10f);
+        Assert.False(LevelControllerBase.s_Instance!.m_LevelCompleted);
+        Assert.False(run.UI.m_LevelCompleteUIGroup!.ActiveSelf);
+        Assert.True(run.LeaveByPauseAndExit(), $"exit from {list[^1]} led to {run.Scene}");
         run.Host.StepSeconds(1f);
         Assert.True(run.TitleSaysEveryLevelIsPlayed);
+        Assert.Equal(cleared, run.StoredOnDisk().Cleared);
         Assert.True(run.TapOnTitle(), "with every level played, tap to start opened nothing");
-        Assert.Equal(list[existing[^1] - 1], run.Scene); // the last level is played again
+        Assert.Equal(list[^1], run.Scene); // the scene left by exit
+        Assert.False(run.Host.Log.HasErrors, run.Errors);
 
-        // a new launch over the same store: the ending shows, and the tap still opens a level
+        // a new launch over the same store: the ending shows, the tap opens the closing scene, and the level grid
+        // opens every level, numbered in the list's order, with the cleared ones marked
         var again = new WholeGameRun(GameLevel.ContentRoot, store.Path);
         again.Host.StepSeconds(0.5f);
         Assert.True(again.TitleSaysEveryLevelIsPlayed);
+        HorizontalScrollSnap grid = again.OpenLevelGrid();
+        for (int level = 1; level <= list.Count; level++)
+        {
+            Button button = grid._gridChildButtonList[level - 1];
+            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.text);
+            Assert.Equal(!missing.Contains(list[level - 1]), button.IsInteractable());
+            Assert.Equal(cleared.Contains(level), button.Transform.Find("CompletedSign") is not null);
+        }
+        again.CloseLevelGrid();
         Assert.True(again.TapOnTitle(), "on a new launch with every level played, tap to start opened nothing");
-        Assert.True(again.Data.GetIndexBySceneName(again.Scene) > 0 && SceneShips(again.Scene), $"the tap opened {again.Scene}");
-        Assert.False(run.Host.Log.HasErrors, run.Errors);
+        Assert.Equal(list[^1], again.Scene);
         Assert.False(again.Host.Log.HasErrors, again.Errors);
     }
 
-    [Fact]
-    public void With_all_levels_of_the_list_in_the_content_the_last_one_ends_the_same_way()
+    [Theory]
+    [InlineData(true)]  // the game's own list, ending with its closing scene: that scene is what the tap opens
+    [InlineData(false)] // a list without one: the tap plays the last level again
+    public void Once_every_level_that_can_be_cleared_is_cleared_the_title_says_so_and_its_tap_still_opens_a_level(bool closingScene)
     {
-        using var folder = new TempFolder();
-        string content = Path.Combine(folder.Path, "content");
-        CopyTree(GameLevel.ContentRoot, content);
-        // every level still to come stands in as a copy of the first one, with its recorded solution
-        foreach (string level in LevelOrder.CreateDefaultList())
-        {
-            string scene = Path.Combine(content, "scenes", level + ".scene.json");
-            if (File.Exists(scene)) continue;
-            File.Copy(Path.Combine(content, "scenes", "First.scene.json"), scene);
-        }
-        string store = Path.Combine(folder.Path, "store");
-        Directory.CreateDirectory(store);
-        var run = new WholeGameRun(content, store);
-        int count = run.Data.TotalLevelCount;
-        for (int k = 1; k < count; k++) run.Data.UpdateOrInsertLevelClearedDataListNM(new LevelClearedData(k));
-        run.Host.Load(GameScenes.LevelSelectScene); // the title again, now with the progress above
+        List<string> list = LevelOrder.CreateDefaultList();
+        if (!closingScene) list.Remove(LevelOrder.ClosingScene);
+        int last = closingScene ? list.Count - 1 : list.Count; // the last level that can be cleared
+        using var run = new TitleRun(levelList: list);
+        run.Clear(Enumerable.Range(1, last - 1).ToArray());
+        run.Host.Load(TitleRun.Title); // the title again, now with the progress above
         run.Host.Step();
+        Assert.False(TitleSaysEveryLevelIsPlayed(run));
 
-        Assert.False(run.TitleSaysEveryLevelIsPlayed);
-        Assert.True(run.TapOnTitle());
-        Assert.Equal(run.Data.m_SceneNameList[count - 1], run.Scene);
-        run.UI.ShowtCompleteUIGroup();
+        run.TapOnTitle();
+        Assert.True(run.WaitForScene(list[last - 1]), $"in {run.ActiveScene}");
+        run.Host.Step(); // the level's first frame tells which level is played
+        LevelUIManager.Instance!.ShowtCompleteUIGroup();
         run.Host.StepSeconds(1.2f);
-        Assert.True(run.ClickNextLevel());
-
-        Assert.Equal(GameScenes.LevelSelectScene, run.Scene);
+        run.Click("NextLevelButton");
+        string after = closingScene ? list[^1] : TitleRun.Title;
+        Assert.True(run.WaitForScene(after), $"next level after the last one led to {run.ActiveScene}");
+        if (closingScene)
+        {
+            run.Click("PauseButton");
+            run.Host.StepSeconds(1f);
+            run.Click("ExitButton");
+            Assert.True(run.WaitForScene(TitleRun.Title), $"in {run.ActiveScene}");
+        }
         run.Host.StepSeconds(1f);
-        Assert.True(run.TitleSaysEveryLevelIsPlayed);
-        Assert.True(run.TapOnTitle());
-        Assert.Equal(run.Data.m_SceneNameList[count - 1], run.Scene);
+
+        Assert.True(TitleSaysEveryLevelIsPlayed(run));
+        run.TapOnTitle();
+        Assert.True(run.WaitForScene(list[closingScene ? ^1 : last - 1]), $"in {run.ActiveScene}");
+        Assert.False(run.Host.Log.HasErrors);
     }
+
+    private static bool TitleSaysEveryLevelIsPlayed(TitleRun run) => run.Find("AllLevelsPlayed").ActiveInHierarchy;
 
     private static bool SceneShips(string name) => File.Exists(Path.Combine(GameLevel.ContentRoot, "scenes", name + ".scene.json"));
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (string dir in Directory.GetDirectories(from)) CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
 }

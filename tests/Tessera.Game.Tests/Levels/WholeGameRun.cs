@@ -19,8 +19,11 @@ namespace Tessera.Game.Tests.Levels;
 /// </summary>
 public sealed class WholeGameRun
 {
+    private readonly string _storeFolder;
+
     public WholeGameRun(string contentRoot, string storeFolder)
     {
+        _storeFolder = storeFolder;
         GameAssembly.Register();
         var source = new FileSceneSource(contentRoot);
         Host = new HeadlessHost(source);
@@ -48,27 +51,52 @@ public sealed class WholeGameRun
         return WaitForSceneChange(GameScenes.LevelSelectScene);
     }
 
+    /// <summary>The recorded solution of the level on screen, or null when it ships none.</summary>
+    public string? SolutionFile
+    {
+        get
+        {
+            string file = Path.Combine(GameLevel.ContentRoot, "solutions", Scene + ".txt");
+            return File.Exists(file) ? file : null;
+        }
+    }
+
     /// <summary>
-    /// Finishes the level on screen: its recorded solution replayed from the moment it loaded, or, for a level that
-    /// ships none (one that has no goal to walk to), the completion the level controller would call. True when the
+    /// Finishes the level on screen by replaying its recorded solution from the moment it loaded. True when the
     /// completion panel shows.
     /// </summary>
     public bool FinishLevel()
     {
-        string file = Path.Combine(GameLevel.ContentRoot, "solutions", Scene + ".txt");
-        if (File.Exists(file))
-        {
-            InputScript script = InputScript.Load(file);
-            // the script's times count from the scene's start, one frame ago
-            Host.Play(script, () => LevelControllerBase.s_Instance!.m_LevelCompleted, settleSeconds: 20f);
-            Host.StepSeconds(CompletionMoment.Seconds); // the solved moment comes before the panel
-        }
-        else
-        {
-            UI.ShowtCompleteUIGroup();
-        }
+        string file = SolutionFile ?? throw new InvalidOperationException($"{Scene} ships no recorded solution");
+        InputScript script = InputScript.Load(file);
+        // the script's times count from the scene's start, one frame ago
+        Host.Play(script, () => LevelControllerBase.s_Instance!.m_LevelCompleted, settleSeconds: 20f);
+        Host.StepSeconds(CompletionMoment.Seconds); // the solved moment comes before the panel
         Host.StepSeconds(1.2f); // the panel fades in
         return UI.m_LevelCompleteUIGroup!.ActiveSelf;
+    }
+
+    /// <summary>Leaves the level on screen as a player does: the pause button, then exit; true when the title has loaded.</summary>
+    public bool LeaveByPauseAndExit()
+    {
+        string from = Scene;
+        Host.Tap(CentreOf(UI.PauseButton!));
+        Host.StepSeconds(1f); // the pause panel fades in
+        Host.Tap(CentreOf(UI.ExitButton!));
+        return WaitForSceneChange(from) && Scene == GameScenes.LevelSelectScene;
+    }
+
+    /// <summary>
+    /// What the store file on the disk holds now (read as a second reader would, without touching it): the cleared
+    /// levels in clearing order and the play count.
+    /// </summary>
+    public (List<int> Cleared, string? PlayCount) StoredOnDisk()
+    {
+        PreferenceStore disk = PreferenceStore.Open(_storeFolder, shared: true);
+        string? Text(string key) => disk.TryGetString(Encryptor.SHA1(key), out string text) ? text : null;
+        string? list = Text(GameDataManager.LEVEL_CLEARED_LIST);
+        List<LevelClearedData> cleared = list is null ? [] : DataManager<GameDataManager>.Deserialize<List<LevelClearedData>>(list) ?? [];
+        return (cleared.Select(r => r._levelIndex).ToList(), Text(GameDataManager.PLAY_COUNT_KEY));
     }
 
     /// <summary>Closes an advert between levels, if one shows, with the close button of the stand-in's card.</summary>
@@ -90,6 +118,23 @@ public sealed class WholeGameRun
         string from = Scene;
         Host.Tap(CentreOf(next));
         return WaitForSceneChange(from);
+    }
+
+    /// <summary>Opens the level grid through the title's menu and lets the panels' fades end.</summary>
+    public HorizontalScrollSnap OpenLevelGrid()
+    {
+        Host.Tap(CentreOf(Find("MenuButton").GetComponent<Button>()!));
+        Host.StepSeconds(1f);
+        Host.Tap(CentreOf(Find("LevelsButton").GetComponent<Button>()!));
+        Host.StepSeconds(1f);
+        return Objects.FindFirst<HorizontalScrollSnap>(includeInactive: true)!;
+    }
+
+    /// <summary>Closes the level grid, back to the title waiting for a tap.</summary>
+    public void CloseLevelGrid()
+    {
+        Host.Tap(CentreOf(Find("LevelsCloseButton").GetComponent<Button>()!));
+        Host.StepSeconds(1f);
     }
 
     public GameObject Find(string name)
