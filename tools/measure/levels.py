@@ -57,7 +57,13 @@ def level_order(tree: str) -> list[str]:
     found = re.search(r"\bDefault\s*=\s*\[(.*?)\];", source, re.DOTALL)
     if found is None:
         raise SystemExit(f"{path}: no `Default = [ ... ];` level list found; the frame table reads the play order there")
-    names = re.findall(r'"([^"\\]+)"', found.group(1))
+    # an entry is a name in quotes or a string constant of the file (`ClosingScene`)
+    constants = dict(re.findall(r'const\s+string\s+(\w+)\s*=\s*"([^"\\]*)"\s*;', source))
+    names = []
+    for quoted, constant in re.findall(r'"([^"\\]*)"|(\w+)', found.group(1)):
+        if constant and constant not in constants:
+            raise SystemExit(f"{path}: the level list names `{constant}`, which is no string constant of that file")
+        names.append(quoted or constants[constant])
     if not names:
         raise SystemExit(f"{path}: the level list is empty")
     return names

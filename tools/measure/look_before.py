@@ -57,9 +57,24 @@ def no_backdrop_turn_or_specks(repo: str, tree: str) -> None:
     _drop_lines(f"{tree}/{RENDERER}", "backdrop", [r"_backdrop\.For\(", r"BackdropMotes\.Draw\("])
 
 
+def _replace(path: str, what: str, old: str, new: str) -> None:
+    source = open(path, encoding="utf-8").read()
+    if old not in source:
+        raise RecipeNoLongerApplies(f"before recipe ({what}): `{old}` is not in {path}; update tools/measure/look_before.py")
+    open(path, "w", encoding="utf-8").write(source.replace(old, new))
+
+
+def no_contact_shade(repo: str, tree: str) -> None:
+    """No neighbour cells worked out per frame nor sent per block (the old shader has no use for them)."""
+    path = f"{tree}/{RENDERER}"
+    _drop_lines(path, "contact shade", [r"_contacts\.Refresh\(", r"_uniforms\.ApplyContacts\("])
+    _replace(path, "contact shade", "_contacts.Of(renderer)", "0")
+
+
 EDITS = [
     ("the scene shader of before the look work", old_scene_shader),
     ("no backdrop turn or specks", no_backdrop_turn_or_specks),
+    ("no contact shade between blocks", no_contact_shade),
 ]
 
 
