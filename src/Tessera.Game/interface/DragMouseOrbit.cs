@@ -12,7 +12,9 @@ namespace Tessera.Game.Interface;
 /// The camera orbit: keeps the camera rig at a fixed distance from <see cref="target"/> and swings it around the
 /// target from drags, with a momentum that decays. A drag that begins on a mechanism (<see cref="mask"/>) never
 /// turns the camera, and while the rotate button's quarter turn runs, drags are ignored. Once the camera has
-/// turned far enough from where it started, the drag hint of the level interface closes.
+/// turned far enough from where it started, the drag hint of the level interface closes. The drag hint opens on
+/// the first frame unless one of the level's own hints shows then: it waits until that one has gone, and is not
+/// shown at all once the player has turned the camera meanwhile.
 /// </summary>
 public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
 {
@@ -47,6 +49,10 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
 
     /// <summary>The level interface found on the first frame; not looked for again every frame.</summary>
     private LevelUIManager? _ui;
+    /// <summary>The level's own hints, found on the first frame: the drag hint waits while one shows.</summary>
+    private List<IStructureHint> _structureHints = new();
+    /// <summary>The drag hint has still to be opened.</summary>
+    private bool _dragHintWaiting;
 
     // the gains the drag input is scaled by, per pixel of touch and per unit of mouse axis
     private const float TouchGain = 0.02f;
@@ -79,12 +85,15 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
             GameObject.Runtime.Log.Info("DragMouseOrbit: no LevelUIManager, the drag hint and the rotate button are not shown.");
             return;
         }
-        _ui.OpenDragToRotateUI();
         if (_ui.m_Rotate90Button.IsAlive()) _ui.m_Rotate90Button!.GameObject.SetActive(m_IsShowRotateButton);
+        _structureHints = Objects.FindAll<IStructureHint>(includeInactive: true);
+        // opened after every first step has run, so that a hint the level starts on its first frame is seen
+        _dragHintWaiting = true;
     }
 
     protected override void LateUpdate()
     {
+        if (_dragHintWaiting) OpenDragHintOnceAlone();
         if (!target.IsAlive() || !IsCanRotateCamera()) return;
         InputState input = GameObject.Runtime.Input;
         if (input.TouchCount == 1 && input.GetTouch(0).Phase == TouchPhase.Began)
@@ -175,11 +184,28 @@ public class DragMouseOrbit : SingletonComponent<DragMouseOrbit>
         Transform.Position = target!.Transform.Position + Rot.Rotate(rotation, new Vector3(0f, 0f, -distance));
     }
 
+    /// <summary>
+    /// Opens the drag hint as soon as none of the level's own hints shows; a player who has turned the camera in the
+    /// meantime has found the drag without it.
+    /// </summary>
+    private void OpenDragHintOnceAlone()
+    {
+        for (int i = 0; i < _structureHints.Count; i++)
+        {
+            if (_structureHints[i].IsShowing) return;
+        }
+        _dragHintWaiting = false;
+        if (!_ui.IsAlive() || HasTurnedFarEnough()) return;
+        _ui!.OpenDragToRotateUI();
+        if (_ui.m_Rotate90Button.IsAlive()) _ui.m_Rotate90Button!.GameObject.SetActive(m_IsShowRotateButton);
+    }
+
+    private bool HasTurnedFarEnough()
+        => m_MainCamera.IsAlive() && Rot.Angle(m_MainCamera!.Transform.Rotation, m_OriginalQuaternion) > m_thresHoldAngleToDisapperDragToRotate;
+
     /// <summary>Closes the drag hint once the camera has turned far enough from where it started (asking again while it closes does nothing).</summary>
     private void CloseHintWhenTurnedFarEnough()
     {
-        if (!m_MainCamera.IsAlive()) return;
-        if (Rot.Angle(m_MainCamera!.Transform.Rotation, m_OriginalQuaternion) <= m_thresHoldAngleToDisapperDragToRotate) return;
-        if (_ui.IsAlive()) _ui!.CloseDragToRotateUI();
+        if (HasTurnedFarEnough() && _ui.IsAlive()) _ui!.CloseDragToRotateUI();
     }
 }

@@ -10,7 +10,7 @@ namespace Tessera.Game.Interface;
 /// The handle hint: a round arrow that spins about the hint's own X axis, the way the handle should be turned,
 /// until the level controller fades it out once the handle has been turned far enough.
 /// </summary>
-public class HandleRotateTutorial : Component
+public class HandleRotateTutorial : Component, IStructureHint
 {
     /// <summary>Degrees and seconds of the spin: so long and so far that the default ease reads as a steady 72°/s.</summary>
     private const float SpinTurns = 1000f;
@@ -30,6 +30,9 @@ public class HandleRotateTutorial : Component
 
     private Action<float>? _setAngle;
     private Action? _hide;
+
+    /// <summary>Shown while its object is active and it has not begun to fade out.</summary>
+    public bool IsShowing => IsAlive && GameObject.ActiveInHierarchy && !m_hasFadeOut;
 
     /// <summary>Starts the spin from the current angle; the hint has no fade-in, so the argument is ignored.</summary>
     public void StartTutorial(bool fadeInAnimate)

@@ -10,7 +10,7 @@ namespace Tessera.Game.Interface;
 /// A hint that demonstrates a drag: the whole hint (hand and circles) moves for two seconds from where the scene put
 /// it and fades out over the last half second, then starts again from there at full alpha, until it is hidden.
 /// </summary>
-public abstract class MovingTutorial : Component
+public abstract class MovingTutorial : Component, IStructureHint
 {
     /// <summary>Seconds of one demonstrated drag.</summary>
     private const float MoveDuration = 2f;
@@ -55,6 +55,9 @@ public abstract class MovingTutorial : Component
     private readonly KeptTween _move = new();
 
     private protected MovingTutorial(float fadeInDuration) => m_AlphaDurationFadeIn = fadeInDuration;
+
+    /// <summary>Shown while its object is active and its hand is out (a hint that hides its parts until started is not).</summary>
+    public bool IsShowing => IsAlive && GameObject.ActiveInHierarchy && m_Hande.IsAlive() && m_Hande!.GameObject.ActiveInHierarchy;
 
     /// <summary>Whether creation hides the parts until the hint is started.</summary>
     private protected abstract bool HidesPartsOnCreation { get; }

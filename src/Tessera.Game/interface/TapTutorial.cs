@@ -11,7 +11,7 @@ namespace Tessera.Game.Interface;
 /// fades, once a second, until the level controller hides the hint by deactivating its object. A hint for a double
 /// tap pulses twice in quick succession and then rests.
 /// </summary>
-public class TapTutorial : Component
+public class TapTutorial : Component, IStructureHint
 {
     [Required] public Transform? m_InsideCircle;
     [Required] public Transform? m_OutsideCircle;
@@ -67,6 +67,9 @@ public class TapTutorial : Component
         if (m_OutsideCircle.IsAlive()) m_OutSideCircleStartScale = m_OutsideCircle!.LocalScale;
         ShowParts(false);
     }
+
+    /// <summary>Shown while its object is active and its hand is out (its parts stay hidden until it starts).</summary>
+    public bool IsShowing => IsAlive && GameObject.ActiveInHierarchy && m_hande.IsAlive() && m_hande!.GameObject.ActiveInHierarchy;
 
     /// <summary>Shows the hint, fading it in first or pulsing at once.</summary>
     public void StartTutorial(bool fadeInAnimate)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Pathfinding;
+using Tessera.Game.Interface;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.LevelScripts;
 using Tessera.Game.Mechanisms;
@@ -185,6 +186,33 @@ public sealed class Level25Tests
         b.Level.Host.StepSeconds(1f);
         b.Drag(b.Block("BlockA"), new Vector3(-2f, 0f, 0f), 20);
         Assert.False(hint.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    // a player who has already turned the camera is not shown how
+    [InlineData(true, false)]
+    public void The_camera_drag_hint_waits_until_the_slide_hint_has_gone(bool cameraTurnedMeanwhile, bool dragHintOpens)
+    {
+        var b = new Board();
+        LevelUIManager ui = LevelUIManager.Instance!;
+        var slideHint = b.Controller.m_UnblockSliderTutorial!;
+        Assert.True(slideHint.IsShowing);
+        Assert.False(ui.m_DragToRotateGroup!.ActiveSelf, "two hints show at once");
+        Assert.True(ui.m_Rotate90Button!.GameObject.ActiveSelf);
+        if (cameraTurnedMeanwhile)
+        {
+            DragMouseOrbit orbit = DragMouseOrbit.Instance!;
+            orbit.SetCameraRotateManul(orbit.rotationYAxis + 30f);
+        }
+        b.Level.Host.StepSeconds(3f);
+        Assert.False(ui.m_DragToRotateGroup.ActiveSelf);
+
+        b.Drag(b.Block("BlockA"), new Vector3(-2f, 0f, 0f), 20);
+        b.Level.Host.Step(2);
+        Assert.False(slideHint.IsShowing);
+        Assert.Equal(dragHintOpens, ui.m_DragToRotateGroup.ActiveSelf);
+        Assert.False(b.Level.Host.Log.HasErrors, b.Level.Errors);
     }
 
     [Fact]
