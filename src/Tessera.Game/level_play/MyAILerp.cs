@@ -14,10 +14,13 @@ namespace Tessera.Game.LevelPlay;
 /// </summary>
 public class MyAILerp : Component, IPathAgent, IPathWalker
 {
-    /// <summary>No frame moves the walker by more than this much frame time ...</summary>
-    private const float MaxStepTime = 0.025f;
-    /// <summary>... nor by more than this distance, so it never overshoots a node that a mechanism is about to move.</summary>
-    private const float MaxStepDistance = 0.08f;
+    /// <summary>
+    /// The walk keeps its speed in seconds at any frame rate: a slow machine walks as far in a second as a fast one.
+    /// Only a frame longer than the window ever hands out (a tenth of a second) is cut to this distance.
+    /// </summary>
+    private const float MaxStepDistance = 0.3f;
+    /// <summary>The most walking time a stop on a node carries over into the next frame (one long frame's worth).</summary>
+    private const float MaxCarriedTime = 0.1f;
     private const float EndReachedDistance = 0.0001f;
 
     public float repathRate = 0.5f;
@@ -50,6 +53,8 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
     private Vector3 simulatedPosition;
     private Quaternion simulatedRotation = Quaternion.Identity;
     private bool m_isMovedOfCurrentPath;
+    /// <summary>Walking time a frame did not use because it ended on a node; the next frame walks it.</summary>
+    private float _carriedTime;
 
     private PathDeliveredHandler? _onPathComplete;
     private Func<Vector3>? _startPoint;
@@ -367,9 +372,7 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
             return simulatedPosition;
         }
 
-        float stepTime = MathF.Min(deltaTime, MaxStepTime);
-        float factor = SpeedFactor;
-        float step = MathF.Min(stepTime * speed * factor, MaxStepDistance);
+        float step = WalkStep(deltaTime);
         if (!m_isMovedOfCurrentPath && step > 0f)
         {
             m_isMovedOfCurrentPath = true;
@@ -381,6 +384,7 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
         if (interpolator.RemainingDistance < EndReachedDistance && !_reachedEndOfPath)
         {
             _reachedEndOfPath = true;
+            _carriedTime = 0f;
             OnTargetReached();
         }
         if (!interpolator.Valid)
@@ -390,7 +394,7 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
         }
 
         direction = interpolator.Tangent;
-        pathSwitchInterpolationTime += stepTime;
+        pathSwitchInterpolationTime += deltaTime;
         if (interpolatePathSwitches && pathSwitchInterpolationTime * switchPathInterpolationSpeed < 1f)
         {
             Vector3 previous = previousMovementOrigin + Vec3.ClampMagnitude(previousMovementDirection, speed * pathSwitchInterpolationTime);
@@ -403,6 +407,24 @@ public class MyAILerp : Component, IPathAgent, IPathWalker
         if (owner.IsAlive() && (owner!.m_stairsTerminal.IsAlive() || owner.m_LadderTerminal.IsAlive()))
             direction = owner.GetCurrentFaceDirection();
         return a + (b - a) * Mathx.Clamp01(interpolator.CurrentFraction);
+    }
+
+    /// <summary>
+    /// How far this frame walks: its time at the walker's speed, ending on the next node when it would pass one, the
+    /// rest carried into the next frame. A node is where plates, terminals and doorways watch for the character, so
+    /// each one finds the character standing on it for a frame however long the frames are, and the walk still covers
+    /// the same ground in a second at any frame rate.
+    /// </summary>
+    private float WalkStep(float deltaTime)
+    {
+        if (deltaTime <= 0f) return 0f;
+        float walkSpeed = speed * SpeedFactor;
+        float step = MathF.Min(deltaTime * walkSpeed, MaxStepDistance) + _carriedTime * walkSpeed;
+        _carriedTime = 0f;
+        float toNode = interpolator.DistanceToNextPoint(EndReachedDistance);
+        if (step <= toNode || walkSpeed <= 0f) return step;
+        _carriedTime = MathF.Min((step - toNode) / walkSpeed, MaxCarriedTime);
+        return toNode;
     }
 
     /// <summary>

@@ -149,6 +149,17 @@ public sealed class PathInterpolator
         MoveToSegment(bestIndex, bestFactor);
     }
 
+    /// <summary>
+    /// How far ahead the next point of the list lies; from a cursor within <paramref name="tolerance"/> of a point, the
+    /// one after it. Zero at the end of the list.
+    /// </summary>
+    public float DistanceToNextPoint(float tolerance)
+    {
+        if (_points is null) return 0f;
+        float ahead = _distanceToSegmentStart + _currentSegmentLength - _currentDistance;
+        return ahead > tolerance ? ahead : ahead + SegmentLength(_segmentIndex + 1);
+    }
+
     /// <summary>Adds <paramref name="delta"/> to the total length, after points were cut from the list.</summary>
     public void SetTotalDistanceChanged(float delta) => _totalDistance += delta;
 

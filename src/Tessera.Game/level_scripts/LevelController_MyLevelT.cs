@@ -105,6 +105,7 @@ public sealed class LevelController_MyLevelT : LevelControllerBase
 
     private void Rise(int i)
     {
+        if (m_PillarStateList[i] == PillarState.MovingDown) TakeTopOutOfWalk(_links[i]);
         m_PillarStateList[i] = PillarState.MovingUp;
         Transform pillar = m_PillarList[i];
         pillar.KillTweens();
@@ -135,6 +136,18 @@ public sealed class LevelController_MyLevelT : LevelControllerBase
         if (ai is null) return;
         int k = FindNodeIndex(ai.path!.Nodes, link.GameObject);
         if (k > ai.interpolator.SegmentIndex) WalkCuts.CutAt(walker, k);
+    }
+
+    /// <summary>
+    /// A pillar turned back on its way down still has its top in the walk, somewhere below where it will stand: it
+    /// leaves the walk until it is up again, so no walk is planned over it meanwhile, and one planned before ends short of it.
+    /// </summary>
+    private void TakeTopOutOfWalk(NodeLink? link)
+    {
+        if (link is null || !link.GameObject.ActiveSelf) return;
+        StopShortOf(link);
+        link.GameObject.SetActive(false);
+        if (m_GraphUpdater_MyLevelT.IsAlive()) m_GraphUpdater_MyLevelT!.UpdateGraphNode();
     }
 
     private void PillarRisen(int i)

@@ -8,11 +8,11 @@ public class MyAILerpTests
     private static WalkerFixture Line(float frameTime = 1f / 60f) => new((b, f) => f.Line(b, 6), Vector3.Zero, frameTime: frameTime);
 
     [Theory]
-    [InlineData(0.1f, 3f, 0.075f)]        // the frame time is capped at 0.025 s
     [InlineData(1f / 60f, 3f, 0.05f)]
     [InlineData(0.02f, 3f, 0.06f)]
-    [InlineData(0.1f, 10f, 0.08f)]        // and the step at 0.08 units however fast the walker
-    public void One_step_moves_by_the_capped_frame_time_at_speed_and_never_more_than_0_08(float frameTime, float speed, float expected)
+    [InlineData(0.1f, 3f, 0.3f)]          // a slow frame walks its whole time
+    [InlineData(0.1f, 10f, 0.3f)]         // but never more than 0.3 units, however fast the walker
+    public void One_step_moves_by_the_frame_time_at_speed_and_never_more_than_0_3(float frameTime, float speed, float expected)
     {
         WalkerFixture f = Line(frameTime);
         f.Lerp.speed = speed;
@@ -22,6 +22,36 @@ public class MyAILerpTests
         f.Host.Step();
         Assert.Equal(expected, f.Position.X - before, 4);
         Assert.Equal(PlayerState.Walk, f.Player.m_playerState);
+    }
+
+    /// <summary>
+    /// However long the frames, the walk takes the same time and stands on every node it passes for a frame, where
+    /// plates, terminals and doorways look for the character (a plate's reach can be as small as 0.08).
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 10f)]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 200f)]
+    [InlineData(0.0212f)]
+    public void At_any_frame_rate_the_walk_takes_the_same_time_and_stands_on_every_node_it_passes(float frameTime)
+    {
+        WalkerFixture f = Line(frameTime);
+        f.TapAt("n5");
+        var nearest = new float[6];
+        Array.Fill(nearest, float.PositiveInfinity);
+        float walked = 0f;
+        while (!f.Arrived && walked < 3f)
+        {
+            f.Host.Step();
+            walked += frameTime;
+            for (int n = 0; n < nearest.Length; n++) nearest[n] = MathF.Min(nearest[n], Vector3.Distance(f.Position, f[$"n{n}"].Transform.Position));
+        }
+
+        // five units at 3 a second, give or take the frame the path arrives in and the frame it ends in
+        Assert.InRange(walked, 5f / 3f - frameTime, 5f / 3f + 2f * frameTime);
+        for (int n = 1; n < nearest.Length; n++) Assert.True(nearest[n] < 0.001f, $"never on n{n}: {nearest[n]} at the nearest");
     }
 
     [Theory]

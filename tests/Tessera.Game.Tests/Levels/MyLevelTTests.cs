@@ -125,6 +125,33 @@ public sealed class MyLevelTTests
     }
 
     /// <summary>
+    /// A pillar called back up while it sinks leaves the walk until it is up again: a walk planned meanwhile would
+    /// reach its top while it is still below and step through the air.
+    /// </summary>
+    [Fact]
+    public void A_pillar_turned_back_on_its_way_down_is_out_of_the_walk_until_it_is_up_again()
+    {
+        (GameLevel level, LevelController_MyLevelT controller) = Start();
+        int i = IndexOf(controller, "East5");
+        StandAt(level, 4f, -1f);
+        level.Host.StepSeconds(PillarSeconds + 0.1f);
+        GameObject top = LevelWalks.Named("East5Node");
+        StandAt(level, 0f, 0f);
+        level.Host.StepSeconds(PillarSeconds / 2f);
+        Assert.Equal(State.MovingDown, controller.m_PillarStateList[i]);
+        Assert.True(level.Reaches("East4Node", "East5Node")); // its top stays in the walk on the way down
+
+        StandAt(level, 4f, -1f);
+        level.Host.Step();
+        Assert.Equal(State.MovingUp, controller.m_PillarStateList[i]);
+        Assert.False(top.ActiveInHierarchy);
+        Assert.Null(level.Host.Runtime.Paths.FirstGraph!.GetNode(top));
+        level.Host.StepSeconds(PillarSeconds + 0.1f);
+        Assert.True(level.Reaches("East4Node", "East5Node"));
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    /// <summary>
     /// The gold switch: the bridge block rises its four units at 2.5 a second and then closes the east gap; the
     /// switch's face fades while the character is on it and comes back once it has stepped off; stepping on again
     /// leaves the bridge where it is.

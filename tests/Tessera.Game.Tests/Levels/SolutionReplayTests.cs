@@ -5,10 +5,23 @@ namespace Tessera.Game.Tests.Levels;
 /// <summary>Every recorded solution under content/solutions, replayed headlessly, completes its level without an error.</summary>
 public sealed class SolutionReplayTests
 {
+    /// <summary>Frame times a player's machine may run at: a loaded one, a slow one, the usual rate, a fast window.</summary>
+    private static readonly float[] FrameTimes = [1f / 20f, 1f / 30f, 1f / 60f, 1f / 200f];
+
     public static TheoryData<string> Solutions()
     {
         var data = new TheoryData<string>();
         foreach (string file in GameLevel.SolutionFiles()) data.Add(Path.GetFileName(file));
+        return data;
+    }
+
+    public static TheoryData<string, float> SolutionsAtFrameTimes()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (string file in GameLevel.SolutionFiles())
+        {
+            foreach (float frameTime in FrameTimes) data.Add(Path.GetFileName(file), frameTime);
+        }
         return data;
     }
 
@@ -37,15 +50,16 @@ public sealed class SolutionReplayTests
     }
 
     [Theory]
-    [MemberData(nameof(Solutions))]
-    public void The_recorded_solution_completes_its_level(string solution)
+    [MemberData(nameof(SolutionsAtFrameTimes))]
+    public void The_recorded_solution_completes_its_level_at_any_frame_rate(string solution, float frameTime)
     {
         InputScript script = InputScript.Load(Path.Combine(GameLevel.ContentRoot, "solutions", solution));
         var level = new GameLevel(script.Scene!);
+        level.Host.FrameTime = frameTime;
 
         bool completed = level.Host.Play(script, () => level.Controller.m_LevelCompleted, settleSeconds: 20f);
 
-        Assert.True(completed, $"{solution}: not completed; the character is at {level.Player.Transform.Position} in {level.Player.m_playerState}\n{level.Errors}");
+        Assert.True(completed, $"{solution} at {1f / frameTime:0} frames a second: not completed; the character is at {level.Player.Transform.Position} in {level.Player.m_playerState}\n{level.Errors}");
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 }
