@@ -36,6 +36,8 @@ public class HankoManController : MyPlayerControl, IMechanism, IRestStates
     {
         base.Start();
         Listen();
+        // the tile on its head is a floor the player moves about, so it wears the moving parts' groove
+        MovingTrim.Mark(Transform);
     }
 
     /// <summary>Arriving does not ride anything: it only asks for the head to be rewired on the next frame.</summary>

@@ -87,9 +87,22 @@ public sealed class LevelController_level5 : LevelControllerBase
             }
         }
         PutCubeIntoArrayByIndexPosition();
+        MarkTurningLayer(m_rotateCenterCubeTop);
+        MarkTurningLayer(m_rotateCenterCubeLeft);
         PutNodeIntoDictionaryByPosition();
         SetPointNodeParentToCubes();
         RelinkPointNodeByPosition();
+    }
+
+    /// <summary>The blocks of a layer the handles turn wear the moving parts' groove; the rest of the cube stays plain.</summary>
+    private void MarkTurningLayer(RotateCenterCube? centre)
+    {
+        if (!centre.IsAlive()) return;
+        MovingTrim.Mark(centre!.Transform);
+        foreach (Vector3 offset in centre.m_cubesAroundList)
+        {
+            if (GetCubeObjectByPosition(centre.Transform.LocalPosition + offset) is { } cube) MovingTrim.Mark(cube);
+        }
     }
 
     // a press, not a release, walks the character here

@@ -50,6 +50,7 @@ public sealed class EndOfContentTests
 
         // the last level's next level opens the closing scene: an endless walk that no one clears, left by exit
         Assert.Equal(list[^1], run.Scene);
+        Assert.True(run.Find("EndingText").ActiveInHierarchy, "the closing scene does not say the game is done");
         run.Host.StepSeconds(10f);
         Assert.False(LevelControllerBase.s_Instance!.m_LevelCompleted);
         Assert.False(run.UI.m_LevelCompleteUIGroup!.ActiveSelf);

@@ -27,6 +27,10 @@ public sealed class LoopStairsTests
         Assert.True(visited.Count > places, $"only {visited.Count} arrivals in a minute: {string.Join(", ", visited)}; the character is at {level.Player.Transform.Position}");
         for (int i = 0; i < visited.Count; i++) Assert.Equal((i + 1) % places, visited[i]);
         Assert.False(controller.m_LevelCompleted);
+        // opened on a store where levels are left to clear, it is not the ending: no caption says so
+        var objects = new List<Tessera.Engine.Core.GameObject>();
+        level.Host.Runtime.Scenes.CollectAllObjects(objects);
+        Assert.False(objects.Single(o => o.Name == "EndingText").ActiveInHierarchy);
         Assert.False(level.Host.Log.HasErrors, level.Errors);
         Assert.Equal(visited.Count, level.Host.Log.Entries.Count(e => e.Message.StartsWith("m_currentTargetIndex : ", StringComparison.Ordinal)));
     }
