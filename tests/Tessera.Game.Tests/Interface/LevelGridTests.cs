@@ -64,6 +64,31 @@ public sealed class LevelGridTests
     }
 
     [Fact]
+    public void With_every_level_cleared_each_button_opens_its_level_of_the_list_page_after_page()
+    {
+        List<string> list = Tessera.Game.Progress.LevelOrder.CreateDefaultList();
+        using var run = new TitleRun();
+        run.Clear(Enumerable.Range(1, list.Count).ToArray());
+
+        var opened = new List<string>();
+        for (int level = 1; level <= list.Count; level++)
+        {
+            run.OpenLevelGrid();
+            Button button = ButtonOf(run, level);
+            Assert.True(button.IsInteractable());
+            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.text);
+            button.onClick.Invoke(); // what a click on it does, whichever page it is on
+            Assert.True(run.Host.StepUntil(() => run.ActiveScene != TitleRun.Title, 180), $"button {level} opened nothing");
+            opened.Add(run.ActiveScene);
+            run.Host.Load(TitleRun.Title);
+            run.Host.Step();
+        }
+
+        Assert.Equal(list, opened);
+        Assert.False(run.Host.Log.HasErrors);
+    }
+
+    [Fact]
     public void Only_the_highest_cleared_level_counts_for_what_is_open()
     {
         using var run = new TitleRun();

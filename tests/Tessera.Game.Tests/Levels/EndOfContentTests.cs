@@ -27,6 +27,10 @@ public sealed class EndOfContentTests
         var missing = list.Where(name => !SceneShips(name)).ToList();
         Assert.True(missing.All(StillBeingBuilt.Contains), $"levels of the list without a scene: {string.Join(", ", missing)}");
         Assert.False(run.TitleSaysEveryLevelIsPlayed);
+        // a fresh store: the level grid opens the first three levels and no other
+        HorizontalScrollSnap fresh = run.OpenLevelGrid();
+        Assert.Equal([1, 2, 3], Enumerable.Range(1, list.Count).Where(level => fresh._gridChildButtonList[level - 1].IsInteractable()));
+        run.CloseLevelGrid();
 
         Assert.True(run.TapOnTitle(), "tap to start opened nothing");
         var cleared = new List<int>();
