@@ -21,12 +21,14 @@ public sealed class LaunchOptions
     public int? WindowHeight { get; private set; }
     /// <summary>Writes a log line for every press and release of the engine's pointer (window tests).</summary>
     public bool LogPointer { get; private set; }
+    /// <summary>Where the window has no multisampling, smooths edges by a pass over the drawn scene (it costs frame time).</summary>
+    public bool SmoothEdges { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
         "usage: Tessera.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--replay FILE] [--data-dir DIR]\n" +
         "                       [--frame-report FILE] [--size WIDTHxHEIGHT] [--log-pointer]\n" +
-        "                       [--warm-up-frames N] [--draw-dump FILE]";
+        "                       [--warm-up-frames N] [--draw-dump FILE] [--smooth-edges]";
 
     private const int MinWidth = 90;
     private const int MinHeight = 160;
@@ -51,6 +53,9 @@ public sealed class LaunchOptions
                     continue;
                 case "--log-pointer":
                     options.LogPointer = true;
+                    continue;
+                case "--smooth-edges":
+                    options.SmoothEdges = true;
                     continue;
             }
 

@@ -9,7 +9,7 @@ public class LaunchOptionsTests
         [
             "--scene", "Showcase", "--frames", "120", "--screenshot", "out.png", "--replay", "run.txt",
             "--data-dir", "/tmp/save", "--frame-report", "frames.txt", "--size", "720x1280", "--log-pointer",
-            "--warm-up-frames", "600", "--draw-dump", "draws.bin",
+            "--warm-up-frames", "600", "--draw-dump", "draws.bin", "--smooth-edges",
         ];
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out string error), error);
         Assert.Equal("Showcase", o.Scene);
@@ -23,6 +23,7 @@ public class LaunchOptionsTests
         Assert.True(o.LogPointer);
         Assert.Equal(600, o.WarmUpFrames);
         Assert.Equal("draws.bin", o.DrawDumpPath);
+        Assert.True(o.SmoothEdges);
     }
 
     [Fact]
@@ -32,6 +33,7 @@ public class LaunchOptionsTests
         Assert.Null(o.Scene);
         Assert.Equal(0, o.Frames);
         Assert.Null(o.WindowWidth);
+        Assert.False(o.SmoothEdges);
     }
 
     [Theory]

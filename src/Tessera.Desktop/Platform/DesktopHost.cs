@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly List<IScreenLayer> _layers = new();
     private readonly InputScript? _replayScript;
     private SceneRenderer? _renderer;
+    private EdgeSmoothing? _smoothing;
     private IAudioOutput? _audio;
     private ReplayRun? _replay;
     private InputRecorder? _recorder;
@@ -113,6 +114,7 @@ internal sealed class DesktopHost : IDisposable
 #pragma warning disable CA2000 // the host holds its layers and releases them
             AddLayer(new InterfaceLayer(Path.Combine(AppContext.BaseDirectory, "content"), _runtime.Log));
 #pragma warning restore CA2000
+            if (!_multisample && _options.SmoothEdges) StartSmoothing();
             _runtime.Render = RenderFrame;
             UpdateArea();
             QuitKey.Install();
@@ -165,6 +167,8 @@ internal sealed class DesktopHost : IDisposable
         _layers.Clear();
         _renderer?.Dispose();
         _renderer = null;
+        _smoothing?.Dispose();
+        _smoothing = null;
     }
 
     private void OpenAudio()
@@ -225,7 +229,9 @@ internal sealed class DesktopHost : IDisposable
         string? renderer = GraphicsProbe.RendererName();
         if (GraphicsProbe.IsSoftware(renderer))
         {
-            _runtime.Log.Info($"Software renderer '{renderer}': edges are drawn without multisampling.");
+            _runtime.Log.Info(_options.SmoothEdges
+                ? $"Software renderer '{renderer}': edges are smoothed by a pass over the picture instead of multisampling."
+                : $"Software renderer '{renderer}': edges are drawn without multisampling.");
         }
         else
         {
@@ -353,13 +359,39 @@ internal sealed class DesktopHost : IDisposable
         if (_frame > 0) _runtime.Log.Info($"Window is now {width}x{height}, game area {_area.Width}x{_area.Height}");
     }
 
+    /// <summary>Without multisampling, edges can be smoothed by a pass over the drawn scene instead.</summary>
+    private void StartSmoothing()
+    {
+#pragma warning disable CA2000 // the host holds the pass and releases it with the renderer
+        var smoothing = new EdgeSmoothing();
+#pragma warning restore CA2000
+        if (smoothing.IsValid)
+        {
+            _smoothing = smoothing;
+            return;
+        }
+        smoothing.Dispose();
+        _runtime.Log.Warning("The edge smoothing pass could not be built; edges are drawn as they are.");
+    }
+
     private void RenderFrame()
     {
         Raylib.BeginDrawing();
         try
         {
             Raylib.ClearBackground(BarColor);
-            _renderer!.Draw(_runtime, _area);
+            if (_smoothing is null)
+            {
+                _renderer!.Draw(_runtime, _area, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
+            else
+            {
+                _smoothing.Begin(_area);
+                Raylib.ClearBackground(BarColor);
+                Letterbox surface = _smoothing.Surface;
+                _renderer!.Draw(_runtime, surface, surface.Width, surface.Height);
+                _smoothing.End(_area);
+            }
             for (int i = 0; i < _layers.Count; i++) _layers[i].Draw(_runtime, _area);
             if (_captureThisFrame) Capture();
         }

@@ -42,7 +42,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public DrawRecorder? Recorder { get; set; }
     public FlatShader Shader => _shader;
 
-    public void Draw(Runtime runtime, in Letterbox area)
+    /// <param name="area">Where the game area lies on the surface drawn into.</param>
+    /// <param name="surfaceWidth">The width of the surface drawn into (the window, or a picture of the game area).</param>
+    /// <param name="surfaceHeight">Its height.</param>
+    public void Draw(Runtime runtime, in Letterbox area, int surfaceWidth, int surfaceHeight)
     {
         Camera? camera = runtime.MainCamera;
         EngineColor top = camera?.backgroundColor ?? new EngineColor(0.8f, 0.85f, 0.9f);
@@ -56,8 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null) return;
 
         Rlgl.DrawRenderBatchActive();
-        int renderHeight = Raylib.GetRenderHeight();
-        Rlgl.Viewport(area.X, renderHeight - area.Y - area.Height, area.Width, area.Height);
+        Rlgl.Viewport(area.X, surfaceHeight - area.Y - area.Height, area.Width, area.Height);
 
         float aspect = area.Height > 0 ? (float)area.Width / area.Height : 1f;
         Matrix4x4 projection = camera.orthographic
@@ -89,10 +91,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        // Back to window pixels for the 2D layers drawn after the scene (interface, overlays).
+        // Back to the surface's pixels for the 2D layers drawn after the scene (interface, overlays).
         Rlgl.SetMatrixProjection(screenProjection);
         Rlgl.SetMatrixModelView(screenModelView);
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+        Rlgl.Viewport(0, 0, surfaceWidth, surfaceHeight);
     }
 
     private void DrawOne(MeshRenderer renderer)
