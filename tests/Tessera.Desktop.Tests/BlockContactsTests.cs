@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Desktop.Rendering;
 using Tessera.Engine.Core;
+using Tessera.Engine.Diagnostics;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Rendering;
 using static Tessera.Desktop.Rendering.BlockContacts;
@@ -117,19 +118,19 @@ public sealed class BlockContactsTests
         _contacts.Refresh(World);
         int rebuilds = _contacts.Rebuilds;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 10; i++) _contacts.Refresh(World);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.Equal(rebuilds, _contacts.Rebuilds);
 
         // a part on the move finds its cells every frame, still without allocating
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = ThreadAllocations.Begin();
         for (int i = 1; i <= 10; i++)
         {
             part.LocalPosition = new Vector3(0.1f * i, 0, 0);
             _contacts.Refresh(World);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.Equal(rebuilds + 10, _contacts.Rebuilds);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Desktop.Rendering;
 using Tessera.Engine.Core;
+using Tessera.Engine.Diagnostics;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Pathfinding;
 
@@ -72,8 +73,8 @@ public sealed class WalkGraphOverlayTests
         var overlay = new WalkGraphOverlay();
         overlay.Collect(host.Runtime);
         overlay.Collect(host.Runtime);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 200; i++) overlay.Collect(host.Runtime);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
     }
 }

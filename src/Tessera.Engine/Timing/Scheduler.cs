@@ -35,7 +35,12 @@ public sealed class Coroutine
 /// <summary>Delayed routines and delayed calls by name, stepped after every per-frame step.</summary>
 public sealed class Scheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // A call by name is made through a delegate built once per operation: calling the operation's MethodInfo
+    // would build the runtime's own invoker at its second call anywhere in the process, an allocation that lands on
+    // whichever frame makes that call.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> CallCache = new();
+    private static readonly MethodInfo OpenCallOfVoid = typeof(Scheduler).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo OpenCallOfResult = typeof(Scheduler).GetMethod(nameof(OpenCallDiscarding), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly Runtime _runtime;
     private readonly List<Coroutine> _routines = new();
@@ -48,7 +53,7 @@ public sealed class Scheduler
     {
         public Component Owner = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public Action<Component> Call = null!;
         public float At;
         public float Repeat;
         public long Sequence;
@@ -99,8 +104,7 @@ public sealed class Scheduler
 
     internal void Invoke(Component owner, string name, float delay, float repeat)
     {
-        MethodInfo? method = MethodCache.GetOrAdd((owner.GetType(), name), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        Action<Component>? method = CallCache.GetOrAdd((owner.GetType(), name), static key => BuildCall(key.Item1, key.Item2));
         if (method is null)
         {
             _runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
@@ -109,7 +113,7 @@ public sealed class Scheduler
         PendingInvoke call = _spareInvokes.Count > 0 ? _spareInvokes.Pop() : new PendingInvoke();
         call.Owner = owner;
         call.Name = name;
-        call.Method = method;
+        call.Call = method;
         call.At = _runtime.Time.Time + MathF.Max(0f, delay);
         call.Repeat = repeat;
         call.Sequence = _invokeSequence++;
@@ -171,10 +175,34 @@ public sealed class Scheduler
             if (_runtime.Time.Time < inv.At) continue;
             if (inv.Repeat > 0f) inv.At += inv.Repeat;
             else inv.Cancelled = true;
-            try { inv.Method.Invoke(inv.Owner, null); }
-            catch (TargetInvocationException e) { _runtime.Lifecycle.Report(inv.Owner, inv.Name, e.InnerException ?? e); }
+            try { inv.Call(inv.Owner); }
+            catch (Exception e) { _runtime.Lifecycle.Report(inv.Owner, inv.Name, e); }
         }
         RemoveCancelledInvokes();
+    }
+
+    /// <summary>The parameterless instance operation <paramref name="name"/> of <paramref name="type"/> as a call on an owner, or null.</summary>
+    private static Action<Component>? BuildCall(Type type, string name)
+    {
+        MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method?.DeclaringType is not { } declaring || method.ContainsGenericParameters) return null;
+        MethodInfo open = method.ReturnType == typeof(void)
+            ? OpenCallOfVoid.MakeGenericMethod(declaring)
+            : OpenCallOfResult.MakeGenericMethod(declaring, method.ReturnType);
+        return (Action<Component>)open.Invoke(null, [method])!;
+    }
+
+    private static Action<Component> OpenCall<T>(MethodInfo method) where T : class
+    {
+        Action<T> call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)(object)owner);
+    }
+
+    // an operation that answers something is called for what it does; the answer is dropped
+    private static Action<Component> OpenCallDiscarding<T, TResult>(MethodInfo method) where T : class
+    {
+        Func<T, TResult> call = method.CreateDelegate<Func<T, TResult>>();
+        return owner => call((T)(object)owner);
     }
 
     private void RemoveCancelledInvokes()
@@ -189,7 +217,7 @@ public sealed class Scheduler
                 continue;
             }
             call.Owner = null!;
-            call.Method = null!;
+            call.Call = null!;
             _spareInvokes.Push(call);
         }
         _invokes.RemoveRange(write, _invokes.Count - write);

@@ -145,9 +145,9 @@ public class RaylibAudioOutputTests
         }
 
         Frames(); // first calls bind the native entry points
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         Frames();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
     }
 
     [NullSoundCardFact]

@@ -36,8 +36,8 @@ public class LoggerTests
         log.ReserveAll();
         const string line = "a line made before";
         log.Info(line);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 1000; i++) log.Info(line);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
     }
 }

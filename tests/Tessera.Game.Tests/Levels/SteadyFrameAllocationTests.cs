@@ -1,3 +1,4 @@
+using Tessera.Engine.Diagnostics;
 using Tessera.Engine.Hosting;
 
 namespace Tessera.Game.Tests.Levels;
@@ -33,13 +34,14 @@ public sealed class SteadyFrameAllocationTests
         }
 
         var perFrame = new List<(int Frame, long Bytes)>();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 600; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             interfaceList.BuildDrawList();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = ThreadAllocations.Since(before);
             if (bytes > 0) perFrame.Add((i, bytes));
+            before = ThreadAllocations.Now;
         }
         Assert.True(perFrame.Count == 0,
             $"{scene}: {perFrame.Count} of 600 frames allocated, {perFrame.Sum(f => f.Bytes)} bytes in all (first: frame {perFrame.FirstOrDefault().Frame}, {perFrame.FirstOrDefault().Bytes} bytes)");
