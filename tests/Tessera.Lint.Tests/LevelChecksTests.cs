@@ -96,6 +96,18 @@ public sealed class LevelChecksTests
     }
 
     [Fact]
+    public void A_level_whose_walk_follows_how_the_character_stands_is_reported_unjudged_not_failed()
+    {
+        // the goal lies past a wall that only a character carried round onto it walks: the search keeps it upright
+        ContentFolder? content = ContentFolder.Locate();
+        Assert.NotNull(content);
+        var report = new List<string>();
+        IReadOnlyList<SceneError> errors = Linter(content, report.Add).LintScene("MyLevel7Render");
+        Assert.Empty(errors);
+        Assert.Equal(["puzzle: MyLevel7Render: not solved, the search does not cover a walk that follows how the character stands, which riding a turning part changes"], report);
+    }
+
+    [Fact]
     public void A_loose_block_on_the_way_is_fired_by_the_walk_that_reaches_it_and_the_walk_goes_on_from_beside_it()
     {
         var report = new List<string>();

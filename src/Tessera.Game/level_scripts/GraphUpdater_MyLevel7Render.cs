@@ -16,7 +16,7 @@ namespace Tessera.Game.LevelScripts;
 /// The rests are told against the plank's own up and right as the level starts, so the start itself joins nothing
 /// until the first turn has come to rest.
 /// </summary>
-public sealed class GraphUpdater_MyLevel7Render : GraphUpdaterBase
+public sealed class GraphUpdater_MyLevel7Render : GraphUpdaterBase, IWiringByStance
 {
     private const float TurnTolerance = 0.05f;
     private const float StandTolerance = 0.2f;

@@ -20,7 +20,8 @@ public sealed class LevelController_MyLevel7Render : LevelControllerBase
         ListenForFirstMove(m_RotaterRight, _onRotatedRight ??= OnRotatedRight, $"LevelController_MyLevel7Render on '{Name}' has no handle; its turns cut no walks.");
     }
 
-    // a press, not a release, walks the character here
+    // a press, not a release, walks the character here; the scene puts the controller before the handle, so a press
+    // on the plank walks before the handle takes it as its grip (and a turn that follows cuts that walk)
     protected override void Update()
     {
         if (PrimaryPointer.WentDown(GameObject.Runtime.Input)) UpdateTargetPosition(m_playControl_1);

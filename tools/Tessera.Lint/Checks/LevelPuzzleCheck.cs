@@ -54,7 +54,10 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                 switch (c)
                 {
                     case LevelControllerBase l: controller ??= l; break;
-                    case GraphUpdaterBase u: updaters.Add(u); break;
+                    case GraphUpdaterBase u:
+                        updaters.Add(u);
+                        if (u is IWiringByStance) uncovered.Add("a walk that follows how the character stands, which riding a turning part changes");
+                        break;
                     // a second walker that names its rest states is searched like any mechanism
                     case MyPlayerControl p when c is not IRestStates: walkers++; walkerList.Add(p); break;
                 }
