@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Maths;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Simulation;
 using Tessera.Game.Core;
+using Tessera.Game.LevelPlay;
 
 namespace Tessera.Game.Mechanisms;
 
@@ -43,6 +45,7 @@ public enum PressRay
 public sealed class MechanismGrip
 {
     private readonly Component _owner;
+    private readonly List<RaycastHit> _hits = new();
     private IMechanismLook? _look;
     private bool _trimmed;
 
@@ -125,10 +128,10 @@ public sealed class MechanismGrip
         hit = default;
         if (!cam.IsAlive()) cam = Camera.Main;
         if (cam is null) return false;
-        var runtime = _owner.GameObject.Runtime;
+        Ray pressRay = cam.ScreenPointToRay(pointer);
         if (ray == PressRay.OnMaskLayers)
         {
-            if (!runtime.Physics.Raycast(cam.ScreenPointToRay(pointer), out hit, float.PositiveInfinity, mask)) return false;
+            if (!FirstHit(pressRay, mask, out hit)) return false;
             StartCounting();
             held = hit.GameObject;
             if (held.Transform.IsChildOf(own))
@@ -139,7 +142,7 @@ public sealed class MechanismGrip
             held = null;
             return false;
         }
-        if (!runtime.Physics.Raycast(cam.ScreenPointToRay(pointer), out hit)) return false;
+        if (!FirstHit(pressRay, LayerMask.DefaultRaycastLayers, out hit)) return false;
         GameObject pressed = hit.GameObject;
         if (!pressed.Transform.IsChildOf(own) || !mask.Contains(pressed.Layer))
         {
@@ -150,6 +153,22 @@ public sealed class MechanismGrip
         StartCounting();
         Glow.Light(own, _look);
         return true;
+    }
+
+    /// <summary>The nearest hit of the press's ray on <paramref name="layers"/>, past whatever lets presses through.</summary>
+    private bool FirstHit(Ray pressRay, int layers, out RaycastHit hit)
+    {
+        int count = _owner.GameObject.Runtime.Physics.RaycastAll(pressRay, _hits, float.PositiveInfinity, layers);
+        for (int i = 0; i < count; i++)
+        {
+            if (_hits[i].GameObject.GetComponent<LetsPressesThrough>() is not null) continue;
+            hit = _hits[i];
+            _hits.Clear();
+            return true;
+        }
+        hit = default;
+        _hits.Clear();
+        return false;
     }
 
     /// <summary>A drag frame moved the part by <paramref name="moved"/>: the moved callback, once per touch, past <paramref name="threshold"/>.</summary>

@@ -245,4 +245,29 @@ public sealed class TurningCubeTests
         Assert.True(Vector3.Dot(player.Transform.Up, Vector3.UnitY) > 0.999f);
         Assert.False(host.Log.HasErrors, cube.Level.Errors);
     }
+
+    /// <summary>
+    /// A quarter turn of the top brings the goal door's house onto the near corner, in front of the top handle's grip
+    /// as the camera sees it: a drag begun on the house over the grip turns the top layer.
+    /// </summary>
+    [Fact]
+    public void A_drag_begun_on_the_door_house_in_front_of_the_top_grip_turns_the_top_layer()
+    {
+        var cube = new Cube();
+        var host = cube.Level.Host;
+        host.Drag(host.ScreenPointOf(new Vector3(-0.55f, 1.6f, 0f)), host.ScreenPointOf(new Vector3(0f, 1.6f, -0.55f)));
+        Assert.True(host.StepUntil(() => cube.Top.isRotateComplete, 60 * 5));
+        Assert.Equal("-1.0 1.5 -1.0", Vec(cube.Controller.m_Door!.Position));
+
+        Vector3 onGrip = new(-0.3f, 1.6f, -0.3f);
+        Vector2 press = host.ScreenPointOf(onGrip);
+        Assert.True(host.Runtime.Physics.Raycast(Tessera.Engine.Rendering.Camera.Main!.ScreenPointToRay(press), out var first));
+        Assert.True(first.Transform.IsChildOf(cube.Controller.m_Door), $"the ray meets {first.GameObject.Name} first, not the door's house");
+
+        Quaternion before = cube.Controller.m_rotateCenterCubeTop!.Transform.Rotation;
+        host.Drag(press, host.ScreenPointOf(new Vector3(0.3f, 1.6f, -0.3f)));
+        Assert.True(host.StepUntil(() => cube.Top.isRotateComplete, 60 * 5));
+        Assert.InRange(Quaternion.Dot(before, cube.Controller.m_rotateCenterCubeTop.Transform.Rotation), -0.72f, 0.72f); // a quarter turn on
+        Assert.False(host.Log.HasErrors, cube.Level.Errors);
+    }
 }
