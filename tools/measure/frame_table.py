@@ -6,6 +6,7 @@ Run it through tools/measure/frame-table.sh (see the README's "Measuring every l
 import argparse
 import json
 import os
+import shlex
 import shutil
 import subprocess
 import sys
@@ -93,6 +94,8 @@ def run_level(tree: str, level: str, out: str, variant: str, args, display: str)
     shutil.rmtree(data, ignore_errors=True)
     command = ["dotnet", os.path.join(tree, GAME), "--scene", level, "--frames", str(frames), "--warm-up-frames", str(args.warm_up),
                "--size", args.size, "--data-dir", data, "--frame-report", report, "--screenshot", shot]
+    if variant == "after":
+        command += shlex.split(args.after_args)
     env = dict(os.environ, DISPLAY=display, LP_NUM_THREADS=str(args.threads))
     started = time.monotonic()
     with open(os.path.join(out, "logs", f"{variant}-{level}.log"), "w") as game_log:
@@ -266,6 +269,7 @@ def main() -> None:
     parser.add_argument("--frames", type=int, default=300, help="measured frames per level (default 300)")
     parser.add_argument("--warm-up", type=int, default=240, help="frames before the measured ones (default 240: the start door open, the first hints shown)")
     parser.add_argument("--size", default="720x1280")
+    parser.add_argument("--after-args", default="", help='more game options for the build as it is, not for the before one (e.g. "--smooth-edges")')
     parser.add_argument("--threads", type=int, default=4, help="LP_NUM_THREADS of the software rasteriser (default 4)")
     parser.add_argument("--nice", type=int, default=10, help="niceness of the runs (default 10; the machine is shared)")
     parser.add_argument("--timeout", type=int, default=180, help="seconds before one level run counts as hung")
@@ -302,7 +306,8 @@ def main() -> None:
     table = frame_table(all_levels, results, args)
     sheets = contact_sheets(all_levels, results, out, args.before)
     elapsed = time.monotonic() - started
-    head = (f"Measured {sha[:12]} ({args.rev}), {len(chosen)} levels, {args.size} under Xvfb, LP_NUM_THREADS={args.threads}, nice {args.nice}; "
+    extra = f", game options `{args.after_args}`" if args.after_args else ""
+    head = (f"Measured {sha[:12]} ({args.rev}){extra}, {len(chosen)} levels, {args.size} under Xvfb, LP_NUM_THREADS={args.threads}, nice {args.nice}; "
             f"per level {args.warm_up} warm-up frames, then {args.frames} measured frames, then one for the screenshot. "
             f"Builds {built - started:.0f} s, runs {ran - built:.0f} s, in all {elapsed / 60:.1f} min.")
     text = [head, "", table]
