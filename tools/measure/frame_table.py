@@ -16,6 +16,7 @@ sys.dont_write_bytecode = True  # never leave a cache beside the source in a sha
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import levels as level_data  # noqa: E402
 import look_before  # noqa: E402
+import pictures  # noqa: E402
 
 REPO = os.path.abspath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 GAME = "src/Tessera.Desktop/bin/Release/net10.0/Tessera.Desktop.dll"
@@ -109,6 +110,7 @@ def run_level(tree: str, level: str, out: str, variant: str, args, display: str)
     if os.path.exists(report):
         result.update(figures(report, args.warm_up, args.frames))
     result["shot"] = shot if os.path.exists(shot) else None
+    result["edges"] = pictures.edges_touched(shot) if result["shot"] else []
     return result
 
 
@@ -164,6 +166,10 @@ def trouble(result: dict | None) -> str:
         notes.append(f"exit {result['exit']}")
     if "short" in result:
         notes.append(result["short"])
+    if result.get("edges"):
+        notes.append("start picture: the scene runs into the " + "; ".join(result["edges"]))
+    elif not result.get("shot"):
+        notes.append("no start picture")
     if result["errors"]:
         notes.append(f"{len(result['errors'])} ERROR lines: {result['errors'][0][:120]}")
     return "; ".join(notes)
@@ -225,37 +231,20 @@ def before_after_table(all_levels, results: dict, args) -> str:
 
 def contact_sheets(all_levels, results: dict, out: str, with_before: bool) -> list[str]:
     made = []
-    font = ["-font", "DejaVu-Sans"]
-    shots = [(level, results.get(("after", level.name), {}).get("shot")) for level in all_levels if level.scene]
-    shots = [(level, shot) for level, shot in shots if shot]
+    shots = [(level.label, results[("after", level.name)]["shot"]) for level in all_levels
+             if results.get(("after", level.name), {}).get("shot")]
     if shots:
-        sheet = os.path.join(out, "contact.png")
-        command = ["montage"] + font + ["-pointsize", "22"]
-        for level, shot in shots:
-            command += ["-label", level.label, shot]
-        command += ["-tile", "8x", "-geometry", "270x480+6+6", "-background", "#222222", "-fill", "white", sheet]
-        subprocess.run(command, check=True)
-        made.append(sheet)
+        made.append(pictures.contact_sheet(os.path.join(out, "contact.png"), shots, "8x", "270x480+6+6", 22))
     if with_before:
-        pair_dir = os.path.join(out, "pairs")
-        os.makedirs(pair_dir, exist_ok=True)
         pairs = []
         for level in all_levels:
             b = results.get(("before", level.name), {}).get("shot")
             a = results.get(("after", level.name), {}).get("shot")
-            if not (a and b):
-                continue
-            pair = os.path.join(pair_dir, f"{level.place:02d}-{level.name}.png")
-            subprocess.run(["convert", b, a, "+append", pair], check=True)
-            pairs.append((level, pair))
+            if a and b:
+                pair = pictures.side_by_side(b, a, os.path.join(out, "pairs", f"{level.place:02d}-{level.name}.png"))
+                pairs.append((f"{level.label}: before | after", pair))
         if pairs:
-            sheet = os.path.join(out, "contact-pairs.png")
-            command = ["montage"] + font + ["-pointsize", "20"]
-            for level, pair in pairs:
-                command += ["-label", f"{level.label}: before | after", pair]
-            command += ["-tile", "6x", "-geometry", "540x480+6+6", "-background", "#222222", "-fill", "white", sheet]
-            subprocess.run(command, check=True)
-            made.append(sheet)
+            made.append(pictures.contact_sheet(os.path.join(out, "contact-pairs.png"), pairs, "6x", "540x480+6+6", 20))
     return made
 
 
