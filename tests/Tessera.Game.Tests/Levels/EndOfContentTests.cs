@@ -14,9 +14,6 @@ namespace Tessera.Game.Tests.Levels;
 /// </summary>
 public sealed class EndOfContentTests
 {
-    /// <summary>Levels of the list whose scenes are still being built: the game passes over them until they ship.</summary>
-    private static readonly string[] StillBeingBuilt = ["MyLevel23", "MyLevel7Render"];
-
     [Fact]
     public void From_the_title_through_every_level_of_the_list_to_the_closing_scene_and_the_ending()
     {
@@ -25,7 +22,7 @@ public sealed class EndOfContentTests
         List<string> list = run.Data.m_SceneNameList;
         Assert.True(run.Data.IsClosingScene(list.Count), $"the list ends with {list[^1]}, not with its closing scene");
         var missing = list.Where(name => !SceneShips(name)).ToList();
-        Assert.True(missing.All(StillBeingBuilt.Contains), $"levels of the list without a scene: {string.Join(", ", missing)}");
+        Assert.True(missing.Count == 0, $"levels of the list without a scene: {string.Join(", ", missing)}");
         Assert.False(run.TitleSaysEveryLevelIsPlayed);
         // a fresh store: the level grid opens the first three levels and no other
         HorizontalScrollSnap fresh = run.OpenLevelGrid();
@@ -36,7 +33,6 @@ public sealed class EndOfContentTests
         var cleared = new List<int>();
         for (int level = 1; level < list.Count; level++)
         {
-            if (missing.Contains(list[level - 1])) continue; // next level passes over it
             string scene = list[level - 1];
             Assert.Equal(scene, run.Scene);
             Assert.Equal(level, CacheManager.Instance!.LevelNo);
@@ -76,9 +72,10 @@ public sealed class EndOfContentTests
         {
             Button button = grid._gridChildButtonList[level - 1];
             Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.text);
-            Assert.Equal(!missing.Contains(list[level - 1]), button.IsInteractable());
+            Assert.True(button.IsInteractable(), $"level {level} is not open with every level played");
             Assert.Equal(cleared.Contains(level), button.Transform.Find("CompletedSign") is not null);
         }
+        Assert.False(again.Find("MoreLevelsNote").ActiveInHierarchy); // every level of the list ships
         again.CloseLevelGrid();
         Assert.True(again.TapOnTitle(), "on a new launch with every level played, tap to start opened nothing");
         Assert.Equal(list[^1], again.Scene);
