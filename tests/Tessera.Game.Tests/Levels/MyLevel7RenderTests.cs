@@ -28,7 +28,7 @@ public sealed class MyLevel7RenderTests
         var level = new GameLevel("MyLevel7Render");
         level.Host.StepSeconds(1f);
         var updater = Objects.FindFirst<GraphUpdater_MyLevel7Render>()!;
-        // as the level starts the plank joins nothing, however it lies
+        // on its first frame (before the start door's opening updates the walk) the plank joins nothing
         Assert.Empty(PlankJoins(level, updater));
 
         IRestStates handle = updater.m_HandleRotater!;
