@@ -48,7 +48,7 @@ public sealed class BlockContactsTests
         Assert.Equal(0, _contacts.Of(alone));
     }
 
-    public static TheoryData<string> NotGridBlocks => new() { "ball", "scaled", "see-through", "turned 30 degrees" };
+    public static TheoryData<string> NotGridBlocks => new() { "ball", "scaled", "see-through", "turned 30 degrees", "drawn over the rest" };
 
     [Theory]
     [MemberData(nameof(NotGridBlocks))]
@@ -61,6 +61,7 @@ public sealed class BlockContactsTests
             case "scaled": other.Transform.LocalScale = new Vector3(1, 2, 1); break;
             case "see-through": other.Material.SetFloat("_Alpha", 0.5f); break;
             case "turned 30 degrees": other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6); break;
+            case "drawn over the rest": other.Material.DepthTest = false; break;
         }
         Assert.Equal(0, Refreshed(floor));
         Assert.Equal(0, _contacts.Of(other));

@@ -15,8 +15,9 @@ namespace Tessera.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// A block's cells are bits of one integer in its local axes: bit (dx + 1) + 3 (dy + 1) + 9 (dz + 1) for the cell at
-/// offset (dx, dy, dz). Only plain unit cubes take part (the library's "Block" mesh at scale 1, fully opaque), and a
-/// neighbour only when it is turned like the block up to quarter turns; every other renderer reads 0.
+/// offset (dx, dy, dz). Only plain unit cubes take part (the library's "Block" mesh at scale 1, drawn as plain opaque
+/// structure), and a neighbour only when it is turned like the block up to quarter turns; every other renderer
+/// reads 0. The shader also leaves out a face whose cell in front holds a block.
 /// </remarks>
 internal sealed class BlockContacts
 {
@@ -58,7 +59,7 @@ internal sealed class BlockContacts
         {
             MeshRenderer r = _blocks[i];
             Matrix4x4 pose = r.Transform.LocalToWorldMatrix;
-            bool solid = r.Material.Uniforms.Opacity >= 0.999f && ReferenceEquals(r.SharedMesh, _block);
+            bool solid = IsSolid(r) && ReferenceEquals(r.SharedMesh, _block);
             if (pose == _poses[i] && solid == _solid[i]) continue;
             _poses[i] = pose;
             _solid[i] = solid;
@@ -81,7 +82,7 @@ internal sealed class BlockContacts
             _blocks[_count] = r;
             _poses[_count] = r.Transform.LocalToWorldMatrix;
             _unit[_count] = IsUnitScale(_poses[_count]);
-            _solid[_count] = r.Material.Uniforms.Opacity >= 0.999f;
+            _solid[_count] = IsSolid(r);
             _indexOf[r] = _count;
             _count++;
         }
@@ -138,6 +139,16 @@ internal sealed class BlockContacts
                 && AreAligned(_poses[self], _poses[j])) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Drawn as plain structure: fully opaque, depth tested and written, among the opaque queues. A block drawn over
+    /// others for an illusion, or fading, neither shades its neighbours nor hides a face of theirs.
+    /// </summary>
+    private static bool IsSolid(MeshRenderer r)
+    {
+        Material m = r.Material;
+        return m.Uniforms.Opacity >= 0.999f && m.DepthTest && m.DepthWrite && m.RenderQueue < MeshDrawOrder.TransparentQueue;
     }
 
     /// <summary>Half-cell steps, so that grids laid at whole or at half coordinates both land on whole keys.</summary>

@@ -9,7 +9,8 @@ namespace Tessera.Desktop.Rendering;
 /// cell ends and a soft shade towards it, so neighbouring blocks and the faces of one block read apart without a
 /// line of geometry per block; pieces off the grid (figures, handles, rails) are left as they are. A unit block
 /// told which of its neighbour cells are held (<see cref="BlockContacts"/>) shades softly, towards the cool shadow
-/// tint, into every face where a neighbour meets it in a concave corner.
+/// tint, into every face where a neighbour meets it in a concave corner, and leaves out the faces it presses
+/// against a neighbour.
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
@@ -57,6 +58,13 @@ internal sealed class FlatShader : IDisposable
             cornerContact = vec4(0.0);
             if (contacts != 0 && onGrid > 0.5)
             {
+                // a face pressed against a neighbour is never seen: dropping it (its vertices all on one point) also
+                // keeps it from winning the depth test by a hair where the two blocks' outer faces meet
+                if (held(front) > 0.5)
+                {
+                    gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
+                    return;
+                }
                 edgeContact = vec4(held(front - u), held(front + u), held(front - v), held(front + v));
                 cornerContact = vec4(held(front - u - v), held(front + u - v), held(front - u + v), held(front + u + v));
             }
