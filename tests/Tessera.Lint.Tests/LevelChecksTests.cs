@@ -96,15 +96,16 @@ public sealed class LevelChecksTests
     }
 
     [Fact]
-    public void A_level_whose_walk_follows_how_the_character_stands_is_reported_unjudged_not_failed()
+    public void A_level_whose_walk_follows_how_the_character_stands_is_solved_with_the_ride_that_turns_it()
     {
-        // the goal lies past a wall that only a character carried round onto it walks: the search keeps it upright
+        // the plate lies on a wall that only a character carried round onto it walks: the ride turns its stance, and
+        // the ride back makes it upright again for the ladder to the goal
         ContentFolder? content = ContentFolder.Locate();
         Assert.NotNull(content);
         var report = new List<string>();
         IReadOnlyList<SceneError> errors = Linter(content, report.Add).LintScene("MyLevel7Render");
         Assert.Empty(errors);
-        Assert.Equal(["puzzle: MyLevel7Render: not solved, the search does not cover a walk that follows how the character stands, which riding a turning part changes"], report);
+        Assert.Equal(["puzzle: MyLevel7Render: the goal is reached in 2 mechanism moves and 1 firing: Handle/Rotater to a quarter turn, then WallPlate sinks and the goal door opens, then Handle/Rotater to as it starts"], report);
     }
 
     [Fact]

@@ -54,10 +54,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                 switch (c)
                 {
                     case LevelControllerBase l: controller ??= l; break;
-                    case GraphUpdaterBase u:
-                        updaters.Add(u);
-                        if (u is IWiringByStance) uncovered.Add("a walk that follows how the character stands, which riding a turning part changes");
-                        break;
+                    case GraphUpdaterBase u: updaters.Add(u); break;
                     // a second walker that names its rest states is searched like any mechanism
                     case MyPlayerControl p when c is not IRestStates: walkers++; walkerList.Add(p); break;
                 }
@@ -102,7 +99,11 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             return;
         }
         if (!mixed) triggers.Clear();
-        var startState = new int[mechanisms.Count + triggers.Count];
+        // where the walk follows how the character stands, a ride on a turning part turns it: its stance is one more
+        // entry of the state (not where a press regroups parts, whose arrangements are made again move by move)
+        Transform? rider = updaters.Any(u => u is IWiringByStance) && !mechanisms.Any(m => m.GathersOnPress) && controller.m_playControl_1 is { IsAlive: true } p1
+            ? p1.Transform : null;
+        var startState = new int[mechanisms.Count + triggers.Count + (rider is null ? 0 : 1)];
         for (int t = 0; t < triggers.Count; t++) startState[mechanisms.Count + t] = triggers[t].HasFired ? 1 : 0;
         for (int i = 0; i < mechanisms.Count; i++)
         {
@@ -114,7 +115,7 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             }
         }
 
-        var search = new Search(context, mechanisms, triggers, updaters, graphs);
+        var search = new Search(context, mechanisms, triggers, updaters, graphs, rider);
         Solution? solution = search.Run(startState, start, goal);
         search.Place(startState);
 
@@ -285,6 +286,9 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         private readonly List<IPlaceTrigger> _triggers;
         private readonly List<GraphUpdaterBase> _updaters;
         private readonly List<WalkGraph> _graphs;
+        /// <summary>The character whose stance the walk follows, and the stances it has been carried into (the first as it starts).</summary>
+        private readonly Transform? _rider;
+        private readonly List<Quaternion> _stances = new();
         /// <summary>Where a move left the character (a seed of the next round's walks), and the move that did.</summary>
         private readonly Dictionary<(string State, GameObject Node), Step?> _arrivals = new();
         /// <summary>Every node walked to in every combination of rest states so far.</summary>
@@ -303,8 +307,10 @@ public sealed class LevelPuzzleCheck : ISceneCheck
         /// </summary>
         private sealed record Step(string FromState, GameObject FromSeed, int Mechanism, int To);
 
-        public Search(SceneCheckContext context, List<IRestStates> mechanisms, List<IPlaceTrigger> triggers, List<GraphUpdaterBase> updaters, List<WalkGraph> graphs)
+        public Search(SceneCheckContext context, List<IRestStates> mechanisms, List<IPlaceTrigger> triggers, List<GraphUpdaterBase> updaters, List<WalkGraph> graphs, Transform? rider = null)
         {
+            _rider = rider;
+            if (rider is not null) _stances.Add(rider.Rotation);
             _context = context;
             _mechanisms = mechanisms;
             _triggers = triggers;
@@ -386,6 +392,11 @@ public sealed class LevelPuzzleCheck : ISceneCheck
                         foreach (int to in movesFrom)
                         {
                             (string movedKey, int[] moved) = Moved(key, state, m, to);
+                            if (_rider is not null)
+                            {
+                                moved[^1] = StanceAfter(state, node, m, to);
+                                movedKey = Key(moved);
+                            }
                             if (_walked.Contains((movedKey, node)) || _arrivals.ContainsKey((movedKey, node))) continue;
                             _arrivals[(movedKey, node)] = new Step(key, seed, m, to);
                             if (!next.TryGetValue(movedKey, out var entry)) next[movedKey] = entry = (moved, new List<GameObject>());
@@ -409,7 +420,29 @@ public sealed class LevelPuzzleCheck : ISceneCheck
             }
             for (int i = 0; i < _mechanisms.Count; i++) _mechanisms[i].PlaceInRestState(state[i]);
             for (int t = 0; t < _triggers.Count; t++) _triggers[t].PlaceFired(state[_mechanisms.Count + t] == 1);
+            if (_rider is not null) _rider.Rotation = _stances[state[^1]];
             Rewire(_context, _updaters);
+        }
+
+        /// <summary>
+        /// The stance of a character standing on <paramref name="node"/> once mechanism <paramref name="m"/> has moved to
+        /// <paramref name="to"/>: turned with the node when the mechanism carries it, else as it was. Stances are told
+        /// apart by the character's up.
+        /// </summary>
+        private int StanceAfter(int[] state, GameObject node, int m, int to)
+        {
+            Quaternion before = node.Transform.Rotation;
+            _mechanisms[m].PlaceInRestState(to);
+            Quaternion after = node.Transform.Rotation;
+            _mechanisms[m].PlaceInRestState(state[m]);
+            Quaternion turned = Quaternion.Normalize(after * Quaternion.Inverse(before) * _stances[state[^1]]);
+            Vector3 up = Vector3.Transform(Vector3.UnitY, turned);
+            for (int i = 0; i < _stances.Count; i++)
+            {
+                if (Vector3.Distance(Vector3.Transform(Vector3.UnitY, _stances[i]), up) < 0.01f) return i;
+            }
+            _stances.Add(turned);
+            return _stances.Count - 1;
         }
 
         /// <summary>The places of the pieces still armed in <paramref name="state"/>, read as the pieces stand.</summary>
