@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.Scenes;
 using Tessera.Engine.Tweening;
 using Tessera.Game.LevelPlay;
@@ -20,6 +21,10 @@ public sealed class LevelController_MyLevel28 : LevelControllerBase
     internal static readonly Vector3 LiftMaxAfterTurn = new(0f, 10f, 0f);
     private const float FirstDoorExtraDelay = 0.4f;
     private const float SecondDoorDelay = 0.1f;
+    // edge-on, half way over, the structure is far wider on screen than at rest, with the tower off to the right:
+    // the view widens and leans that way with the turn, as fractions of the view's height at rest
+    private const float TurnViewWidening = 0.42f;
+    private const float TurnViewLean = 0.2f;
 
     [Required] public HandleRotateController? m_HandleRotater;
     [Required] public SliderController? m_SliderPart;
@@ -39,6 +44,9 @@ public sealed class LevelController_MyLevel28 : LevelControllerBase
     private Action? _onSliderMoved;
     private Action? _onDoorClosed1;
     private Action? _onGoalDoorClosed;
+    private Camera? _turnCamera;
+    private float _restViewSize;
+    private Vector3 _restViewPosition;
 
     /// <summary>The structure has turned over and the second character has taken over.</summary>
     public bool IsTurnedOver => m_isRotateCompleted;
@@ -60,6 +68,11 @@ public sealed class LevelController_MyLevel28 : LevelControllerBase
     }
 
     protected override void Update() => PollTap();
+
+    protected override void LateUpdate()
+    {
+        if (m_turnStarted && !m_isRotateCompleted) FrameTheTurn();
+    }
 
     public override bool IsCanActionUserClickToSearchPath
     {
@@ -108,13 +121,37 @@ public sealed class LevelController_MyLevel28 : LevelControllerBase
             OnRotateCompleted();
             return;
         }
+        _turnCamera = Camera.Main;
+        if (_turnCamera is not null)
+        {
+            _restViewSize = _turnCamera.orthographicSize;
+            _restViewPosition = _turnCamera.Transform.Position;
+        }
         m_rotateTween = m_TargetToRotate!.TweenLocalEulerAngles(TurnedOverAngles, m_RotateDuration).OnComplete(OnRotateCompleted);
+    }
+
+    /// <summary>Keeps the turning structure in the picture: the view widens as far as the structure stands edge-on.</summary>
+    private void FrameTheTurn()
+    {
+        if (!_turnCamera.IsAlive() || !m_TargetToRotate.IsAlive()) return;
+        float up = m_TargetToRotate!.Up.Y;
+        float edgeOn = MathF.Sqrt(MathF.Max(0f, 1f - up * up));
+        _turnCamera!.orthographicSize = _restViewSize * (1f + TurnViewWidening * edgeOn);
+        _turnCamera.Transform.Position = _restViewPosition + _turnCamera.Transform.Right * (_restViewSize * TurnViewLean * edgeOn);
+    }
+
+    private void RestoreTheView()
+    {
+        if (!_turnCamera.IsAlive()) return;
+        _turnCamera!.orthographicSize = _restViewSize;
+        _turnCamera.Transform.Position = _restViewPosition;
     }
 
     /// <summary>The structure lies turned over: the second character's half begins.</summary>
     public void OnRotateCompleted()
     {
         m_isRotateCompleted = true;
+        RestoreTheView();
         if (m_HandleRotater.IsAlive()) m_HandleRotater!.SetEnableRotater(true, true);
         if (m_SliderPart.IsAlive())
         {

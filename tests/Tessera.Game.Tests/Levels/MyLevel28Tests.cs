@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.Simulation;
 using Tessera.Game.LevelPlay;
 using Tessera.Game.LevelScripts;
@@ -140,6 +141,38 @@ public sealed class MyLevel28Tests
         Assert.False(controller.IsRotating());
         Assert.True(Vector3.Distance(controller.m_TargetToRotate!.Forward, -Vector3.UnitZ) < 1e-3f);
         Assert.Same(controller.m_PlayerAfterRotate, controller.m_playControl_1);
+        Assert.False(level.Host.Log.HasErrors, level.Errors);
+    }
+
+    [Fact]
+    public void The_whole_structure_stays_in_the_picture_while_it_turns_over()
+    {
+        var level = new GameLevel("MyLevel28");
+        var controller = (LevelController_MyLevel28)level.Controller;
+        level.Host.Step(2);
+        Camera camera = Camera.Main!;
+        float restSize = camera.orthographicSize;
+        level.Host.Play(InputScript.Parse(FirstHalf), () => controller.IsRotating(), settleSeconds: 8f);
+        Assert.True(controller.IsRotating());
+
+        int width = level.Host.Runtime.Screen.Width, height = level.Host.Runtime.Screen.Height;
+        var outside = new List<string>();
+        while (controller.IsRotating())
+        {
+            level.Host.StepSeconds(0.1f);
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (Vector3 p in SightLines.MeshPoints(controller.m_TargetToRotate!))
+            {
+                Vector2 s = level.Host.ScreenPointOf(p);
+                min = Vector2.Min(min, s);
+                max = Vector2.Max(max, s);
+            }
+            if (min.X < width * 0.01f || min.Y < height * 0.01f || max.X > width * 0.99f || max.Y > height * 0.99f)
+                outside.Add($"{level.Host.Runtime.Time.Time:0.0} s: {min}..{max}");
+        }
+        Assert.True(outside.Count == 0, "the structure leaves the screen while it turns: " + string.Join("; ", outside));
+        // once over, the view is the level's own again
+        Assert.Equal(restSize, camera.orthographicSize, 3);
         Assert.False(level.Host.Log.HasErrors, level.Errors);
     }
 

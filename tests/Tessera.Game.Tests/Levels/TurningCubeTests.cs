@@ -154,6 +154,27 @@ public sealed class TurningCubeTests
         Assert.Equal(recorded.Count, handle.m_BreakPathDataOfRealConnected.Count);
     }
 
+    /// <summary>Wherever a single turn takes the goal door (onto a side, down the back), it stays in the picture.</summary>
+    [Theory]
+    [InlineData("top", 1)]
+    [InlineData("top", 2)]
+    [InlineData("top", 3)]
+    [InlineData("left", 1)]
+    [InlineData("left", 2)]
+    [InlineData("left", 3)]
+    public void The_goal_door_stays_in_the_picture_after_every_turn_from_the_start(string layer, int rest)
+    {
+        var cube = new Cube();
+        cube.Turn(layer == "top" ? cube.Top : cube.Left, rest);
+        int width = cube.Level.Host.Runtime.Screen.Width, height = cube.Level.Host.Runtime.Screen.Height;
+        foreach (Vector3 p in SightLines.MeshPoints(cube.Controller.m_LeveGoalDoor!.Transform))
+        {
+            Vector2 s = cube.Level.Host.ScreenPointOf(p);
+            Assert.True(s.X >= width * 0.02f && s.X <= width * 0.98f && s.Y >= height * 0.02f && s.Y <= height * 0.98f,
+                $"the goal door reaches the edge of the screen at {s}");
+        }
+    }
+
     [Fact]
     public void A_sequence_of_turns_undone_in_reverse_gives_back_the_start_graph()
     {
