@@ -142,6 +142,7 @@ public sealed class MyLevel23Tests
         MechanismChecker23_2 plate = run.Controller.m_MechanismChecker23_2!;
         Transform drawer = run.Updater.m_SliderLeftInsideWall!;
         Assert.All(plate.m_CubeLists, c => Assert.False(c.ActiveSelf));
+        float folded = drawer.LocalPosition.Z;
 
         run.Level.Host.Tap(run.Level.Host.ScreenPointOf(run.At("LandingEdge")));
         Assert.True(run.Level.Host.StepUntil(() => plate.m_isTriggered, 300));
@@ -149,7 +150,7 @@ public sealed class MyLevel23Tests
         if (buildingUpBy > 0f)
         {
             Assert.True(plate.m_isUnfolding);
-            Assert.Equal(5f, drawer.LocalPosition.Z, 3);
+            Assert.Equal(folded, drawer.LocalPosition.Z, 3);
             Assert.False(run.Controller.IsCanActionUserClickToSearchPath);
             Assert.True(run.Level.Host.StepUntil(() => !plate.m_isUnfolding, 200));
             Assert.Equal(-5f, run.BuildingY, 3);
@@ -157,7 +158,7 @@ public sealed class MyLevel23Tests
         else
         {
             Assert.False(plate.m_isUnfolding);
-            Assert.True(drawer.LocalPosition.Z < 5f);
+            Assert.True(drawer.LocalPosition.Z < folded);
         }
         run.Level.Host.StepSeconds(1.2f);
         Assert.Equal(2f, drawer.LocalPosition.Z, 3);
