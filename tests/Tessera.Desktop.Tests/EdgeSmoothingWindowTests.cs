@@ -64,17 +64,11 @@ public sealed class EdgeSmoothingWindowTests : IDisposable
         for (int y = 1; y < p.Height - 1; y++)
         for (int x = 1; x < p.Width - 1; x++)
         {
-            int here = Luma(p, x, y);
+            int here = p.Luma(x, y);
             // a jump to the right or below that no pixel on the far side eases
-            if (Math.Abs(Luma(p, x + 1, y) - here) > 40 && Math.Abs(Luma(p, x - 1, y) - here) < 8) steps++;
-            if (Math.Abs(Luma(p, x, y + 1) - here) > 40 && Math.Abs(Luma(p, x, y - 1) - here) < 8) steps++;
+            if (Math.Abs(p.Luma(x + 1, y) - here) > 40 && Math.Abs(p.Luma(x - 1, y) - here) < 8) steps++;
+            if (Math.Abs(p.Luma(x, y + 1) - here) > 40 && Math.Abs(p.Luma(x, y - 1) - here) < 8) steps++;
         }
         return steps;
-    }
-
-    private static int Luma(PngPicture p, int x, int y)
-    {
-        var (r, g, b) = p[x, y];
-        return (299 * r + 587 * g + 114 * b) / 1000;
     }
 }

@@ -27,6 +27,13 @@ internal sealed class PngPicture
         }
     }
 
+    /// <summary>The pixel's lightness as the eye weighs it, 0 to 255.</summary>
+    public int Luma(int x, int y)
+    {
+        var (r, g, b) = this[x, y];
+        return (299 * r + 587 * g + 114 * b) / 1000;
+    }
+
     public static PngPicture Read(string path)
     {
         byte[] file = File.ReadAllBytes(path);

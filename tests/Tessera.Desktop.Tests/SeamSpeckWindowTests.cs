@@ -31,20 +31,14 @@ public sealed class SeamSpeckWindowTests : IDisposable
         for (int y = 1; y < p.Height - 1; y++)
         for (int x = 1; x < p.Width - 1; x++)
         {
-            int here = Luma(p, x, y), around = 0;
+            int here = p.Luma(x, y), around = 0;
             for (int dy = -1; dy <= 1; dy++)
             for (int dx = -1; dx <= 1; dx++)
             {
-                if (dx != 0 || dy != 0) around = Math.Max(around, Luma(p, x + dx, y + dy));
+                if (dx != 0 || dy != 0) around = Math.Max(around, p.Luma(x + dx, y + dy));
             }
             if (here - around > 12) specks.Add(string.Create(CultureInfo.InvariantCulture, $"({x}, {y}) {here} among {around}"));
         }
         Assert.True(specks.Count == 0, string.Join("; ", specks));
-    }
-
-    private static int Luma(PngPicture p, int x, int y)
-    {
-        var (r, g, b) = p[x, y];
-        return (299 * r + 587 * g + 114 * b) / 1000;
     }
 }
