@@ -7,11 +7,12 @@ namespace Tessera.Desktop.Replay;
 /// <summary>
 /// An input script played into the window's frame loop in place of the real mouse, from the moment the first
 /// scene has loaded. Without a frame limit the game closes <see cref="LingerSeconds"/> after the last action, so a
-/// replay ends by itself with the consequences of its last tap on screen.
+/// replay ends by itself with the consequences of its last tap on screen: a recorded solution's last tap often starts
+/// a walk of several seconds to the goal door, and the completion card follows it.
 /// </summary>
 internal sealed class ReplayRun
 {
-    public const float LingerSeconds = 3f;
+    public const float LingerSeconds = 10f;
 
     private readonly InputScriptPlayer _player;
     private readonly string _name;
