@@ -206,6 +206,28 @@ public sealed class MyLevel23Tests
         Assert.False(run.Level.Reaches("LandingEdge", "GoalNode"));
     }
 
+    /// <summary>A walk stepping from the landing onto the drawer when the drawer is pushed in ends on firm ground.</summary>
+    [Fact]
+    public void Dragging_the_drawer_under_a_walk_onto_it_cuts_the_walk()
+    {
+        var run = new Run();
+        run.ThroughTheDoors();
+        run.Tap("LandingEdge", 3f);
+        run.Drag(new Vector3(2f, 0.5f, 21f), new Vector3(2f, 0.5f, 19f));
+        Assert.Equal(0f, run.Updater.m_SliderLeftInsideWall!.LocalPosition.Z, 3);
+        run.Tap("LandingMiddleBlock", 2f);
+        run.Level.Host.Tap(run.Level.Host.ScreenPointOf(run.At("DrawerCube0")));
+        Assert.True(run.Level.Host.StepUntil(() => run.Player.m_playerState == PlayerState.Walk, 60));
+        // pushed in one unit while the character heads for it over the landing's edge
+        run.Drag(new Vector3(2f, 0.5f, 18f), new Vector3(2f, 0.5f, 19f), settle: 4f);
+        Assert.Equal(1f, run.Updater.m_SliderLeftInsideWall.LocalPosition.Z, 3);
+
+        Vector3 at = run.Player.Transform.Position;
+        Assert.True(Vector3.Distance(run.At("LandingEdge"), at) < 0.05f, $"the character is at {at}");
+        Assert.NotEqual(PlayerState.Walk, run.Player.m_playerState);
+        Assert.False(run.Level.Host.Log.HasErrors, run.Level.Errors);
+    }
+
     [Fact]
     public void The_lift_rises_two_with_the_character_on_it_and_then_meets_the_goal_ledge()
     {
