@@ -105,11 +105,5 @@ public sealed class GoalCheckerMyLevel2_1 : MechanismCheckerBase, IPlaceTrigger
         else m_GoalToRotate!.LocalRotation = _doorStart;
     }
 
-    // the character rides the platform up on the plate
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => "the plate lifts the platform with the character and the goal door turns to face its step";
 }

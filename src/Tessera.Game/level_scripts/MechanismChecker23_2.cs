@@ -148,10 +148,5 @@ public sealed class MechanismChecker23_2 : MechanismCheckerBase, IPlaceTrigger
         ShowCubesInFront();
     }
 
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => $"{Name}: the building comes down for good and the drawer unfolds";
 }

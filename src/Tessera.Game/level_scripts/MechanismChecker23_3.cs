@@ -81,10 +81,5 @@ public sealed class MechanismChecker23_3 : MechanismCheckerBase, IPlaceTrigger
         lift.LocalPosition = new System.Numerics.Vector3(at.X, _firstY + (fired ? Rise : 0f), at.Z);
     }
 
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => $"{Name}: the lift rises two units";
 }

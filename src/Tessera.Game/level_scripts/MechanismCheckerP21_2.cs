@@ -29,10 +29,5 @@ public sealed class MechanismCheckerP21_2 : MechanismCheckerBase, IPlaceTrigger
 
     void IPlaceTrigger.PlaceFired(bool fired) => isTriggered = fired;
 
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => $"{Name}: the socket is ready for the pillar";
 }

@@ -46,10 +46,5 @@ public sealed class MechanismCheckerP21_3 : MechanismCheckerBase, IPlaceTrigger
         if (m_DoorGoalNode.IsAlive()) m_DoorGoalNode!.SetActive(fired);
     }
 
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => $"{Name}: the goal door opens";
 }

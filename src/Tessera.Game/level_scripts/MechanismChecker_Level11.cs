@@ -116,11 +116,5 @@ public sealed class MechanismChecker_Level11 : MechanismCheckerBase, IPlaceTrigg
         }
     }
 
-    /// <summary>The character stays on the plate; the first door is open beyond it.</summary>
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => $"{Name}: the first door opens and the rocks fall";
 }

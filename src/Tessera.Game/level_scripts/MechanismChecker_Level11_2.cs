@@ -77,10 +77,5 @@ public sealed class MechanismChecker_Level11_2 : MechanismCheckerBase, IPlaceTri
         if (m_node_InsideDoor.IsAlive()) m_node_InsideDoor!.SetActive(open);
     }
 
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => $"{Name}: the second plate is down; its door waits for the first";
 }

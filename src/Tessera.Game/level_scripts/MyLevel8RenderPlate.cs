@@ -69,11 +69,6 @@ public abstract class MyLevel8RenderPlate : MechanismCheckerBase, IPlaceTrigger
         PlaceMoved(fired);
     }
 
-    void IPlaceTrigger.PlacesAfterFiring(List<GameObject> places)
-    {
-        if (((IPlaceTrigger)this).TriggerNode is { } node) places.Add(node);
-    }
-
     string IPlaceTrigger.DescribeFiring() => $"{Name}: {Firing}";
 
     private Quaternion _firstRotation = Quaternion.Identity;

@@ -22,9 +22,13 @@ public interface IPlaceTrigger
 
     /// <summary>
     /// The nodes where the character that fired it can stand afterwards, read in the walk as it stands before firing;
-    /// none when that character leaves the level (it has gone home).
+    /// none when that character leaves the level (it has gone home). Most plates keep the character standing on
+    /// them, so that is what a piece says unless it tells otherwise.
     /// </summary>
-    void PlacesAfterFiring(List<GameObject> places);
+    void PlacesAfterFiring(List<GameObject> places)
+    {
+        if (TriggerNode is { } node) places.Add(node);
+    }
 
     /// <summary>How the player would tell what happened, e.g. "Loose2 drops into the gap below".</summary>
     string DescribeFiring();
